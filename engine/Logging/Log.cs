@@ -1,0 +1,33 @@
+namespace Engine;
+
+public enum LogSeverity
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>Receives every log message, verbatim.</summary>
+public interface ILogSink
+{
+    void Write(LogSeverity severity, string message);
+}
+
+/// <summary>
+/// The engine log. Messages are kept exactly as written, rich-text colour tags included;
+/// how they look is the sink's business.
+/// </summary>
+public static class Log
+{
+    private static ILogSink _sink = new ConsoleLogSink();
+
+    public static ILogSink Sink
+    {
+        get => _sink;
+        set => _sink = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static void Info(string message) => _sink.Write(LogSeverity.Info, message);
+    public static void Warning(string message) => _sink.Write(LogSeverity.Warning, message);
+    public static void Error(string message) => _sink.Write(LogSeverity.Error, message);
+}

@@ -1,0 +1,115 @@
+using System.Globalization;
+using YamlDotNet.RepresentationModel;
+
+namespace Engine;
+
+/// <summary>
+/// The build's settings: a YAML file of nested maps read into dotted keys
+/// ("ads.sdkKey"), each overridable by an environment variable named after the key in
+/// upper case with dots as underscores behind a prefix ("BREEZE_ADS_SDKKEY").
+/// </summary>
+public sealed class GameSettings
+{
+    public const string EnvironmentPrefix = "BREEZE_";
+
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly Func<string, string?> _environment;
+
+    public GameSettings(Func<string, string?>? environment = null) =>
+        _environment = environment ?? Environment.GetEnvironmentVariable;
+
+    public string? Source { get; private set; }
+
+    public static GameSettings Load(string path, Func<string, string?>? environment = null)
+    {
+        var settings = new GameSettings(environment) { Source = path };
+        if (!File.Exists(path)) throw new SettingsException($"{path}: the settings file is missing.");
+        var yaml = new YamlStream();
+        try
+        {
+            using var reader = new StreamReader(path);
+            yaml.Load(reader);
+        }
+        catch (YamlDotNet.Core.YamlException ex)
+        {
+            throw new SettingsException($"{path}:{ex.Start.Line}: {ex.Message}");
+        }
+        if (yaml.Documents.Count == 0) return settings;
+        if (yaml.Documents[0].RootNode is not YamlMappingNode root)
+        {
+            throw new SettingsException($"{path}:{yaml.Documents[0].RootNode.Start.Line}: expected a map of settings.");
+        }
+        settings.Flatten(root, "", path);
+        return settings;
+    }
+
+    public void Set(string key, string value) => _values[key] = value;
+
+    /// <summary>The environment's value for the key if set, else the file's, else null.</summary>
+    public string? Get(string key)
+    {
+        var env = _environment(EnvironmentName(key));
+        if (!string.IsNullOrEmpty(env)) return env;
+        return _values.TryGetValue(key, out var v) ? v : null;
+    }
+
+    public string GetString(string key, string defaultValue) => Get(key) ?? defaultValue;
+
+    public string Require(string key) =>
+        Get(key) ?? throw new SettingsException($"{Source ?? "settings"}: the setting '{key}' (or {EnvironmentName(key)}) is required.");
+
+    public float GetFloat(string key, float defaultValue) => Parse(key, defaultValue, static (string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v), "a number");
+
+    public int GetInt(string key, int defaultValue) => Parse(key, defaultValue, static (string s, out int v) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v), "a whole number");
+
+    public bool GetBool(string key, bool defaultValue) => Parse(key, defaultValue, static (string s, out bool v) =>
+        bool.TryParse(s, out v), "true or false");
+
+    /// <summary>Keys under a prefix ("ads.remote." gives every remote variable), with the
+    /// prefix taken off.</summary>
+    public IReadOnlyDictionary<string, string> Section(string prefix)
+    {
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (k, _) in _values)
+        {
+            if (k.StartsWith(prefix, StringComparison.Ordinal)) result[k[prefix.Length..]] = Get(k)!;
+        }
+        return result;
+    }
+
+    public static string EnvironmentName(string key) =>
+        EnvironmentPrefix + key.ToUpperInvariant().Replace('.', '_').Replace('-', '_');
+
+    private delegate bool TryParseFn<T>(string s, out T value);
+
+    private T Parse<T>(string key, T defaultValue, TryParseFn<T> parse, string expected)
+    {
+        var raw = Get(key);
+        if (raw is null) return defaultValue;
+        if (parse(raw, out var v)) return v;
+        throw new SettingsException($"{Source ?? "settings"}: the setting '{key}' is '{raw}', expected {expected}.");
+    }
+
+    private void Flatten(YamlMappingNode map, string prefix, string path)
+    {
+        foreach (var (k, v) in map.Children)
+        {
+            var key = prefix + ((YamlScalarNode)k).Value;
+            switch (v)
+            {
+                case YamlMappingNode child:
+                    Flatten(child, key + ".", path);
+                    break;
+                case YamlScalarNode scalar:
+                    _values[key] = scalar.Value ?? "";
+                    break;
+                default:
+                    throw new SettingsException($"{path}:{v.Start.Line}: the setting '{key}' must be a single value or a map.");
+            }
+        }
+    }
+}
+
+public sealed class SettingsException(string message) : Exception(message);
