@@ -30,7 +30,7 @@ public sealed class GameHostOptions
 ///   then the step's collision-start and trigger enter/leave notifications;</item>
 /// <item>input: press, drag and release;</item>
 /// <item>every component's per-frame moment;</item>
-/// <item>due timed calls, then routine steps;</item>
+/// <item>main-thread callbacks of outside services, due timed calls, then routine steps;</item>
 /// <item>end of frame: destroyed objects go, then a requested scene load takes place.</item>
 /// </list>
 /// There is one current host per process; components reach it through the static facades
@@ -59,6 +59,7 @@ public sealed class GameHost : IDisposable
         Resources = options.Resources ?? new ResourceLibrary();
         TimedCalls = new TimedCalls(this);
         Routines = new Routines(this);
+        MainThread = new MainThreadQueue(this);
         _lastReal = Time.Clock.RealSeconds;
         _current = this;
     }
@@ -74,6 +75,7 @@ public sealed class GameHost : IDisposable
     public ResourceLibrary Resources { get; }
     public TimedCalls TimedCalls { get; }
     public Routines Routines { get; }
+    public MainThreadQueue MainThread { get; }
     public IPhysicsSystem? PhysicsSystem { get; set; }
     public IInputSystem? InputSystem { get; set; }
 
@@ -115,6 +117,7 @@ public sealed class GameHost : IDisposable
         RunPhysicsSteps();
         InputSystem?.Process();
         RunFrameMoments();
+        MainThread.RunDue();
         TimedCalls.RunDue();
         Routines.RunDue();
         EndFrame();
