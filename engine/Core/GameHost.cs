@@ -79,6 +79,12 @@ public sealed class GameHost : IDisposable
     public IPhysicsSystem? PhysicsSystem { get; set; }
     public IInputSystem? InputSystem { get; set; }
 
+    /// <summary>Where the input system reads the pointer.</summary>
+    public IPointerSource PointerSource { get; set; } = new ManualPointer();
+
+    /// <summary>Layers over the scene that may take the pointer first (widgets add theirs).</summary>
+    public List<IPointerLayer> PointerLayers { get; } = new();
+
     /// <summary>Build index of the scene on screen; -1 before the first load.</summary>
     public int ActiveSceneIndex { get; private set; } = -1;
 

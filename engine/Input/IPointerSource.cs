@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Where the pointer comes from: the mouse in a window, a script in a headless run.
+/// Read once a frame by the input system.</summary>
+public interface IPointerSource
+{
+    /// <summary>The primary button (a finger on the glass) is down.</summary>
+    bool Held { get; }
+
+    /// <summary>Position in the game's screen pixels, origin top left.</summary>
+    Vector2 Position { get; }
+}
+
+/// <summary>A pointer set by code: tests, scripts, and the window's mouse mapping.</summary>
+public sealed class ManualPointer : IPointerSource
+{
+    public bool Held { get; set; }
+    public Vector2 Position { get; set; }
+}
