@@ -1,0 +1,24 @@
+using Engine;
+using Platform.AdMediation;
+
+namespace TamberSDK;
+
+/// <summary>
+/// Puts the SDK into a program: sets up the ad-mediation SDK from the build's settings, hands
+/// the SDK key to the boot, and has the host call <see cref="Tamber.InitialLoad"/> once, before
+/// its first scene loads.
+/// </summary>
+public static class TamberBoot
+{
+    /// <summary>Call once per host, before <see cref="GameHost.Start"/>. Returns the
+    /// ad-mediation SDK so the caller can add remote-variable overrides.</summary>
+    public static AdMediationSdk Install(GameHost host, AdMediationSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(settings);
+        var ads = AdMediationSdk.Configure(settings);
+        Tamber.UseSdkKey(settings.SdkKey);
+        host.BeforeFirstSceneLoad += Tamber.InitialLoad;
+        return ads;
+    }
+}
