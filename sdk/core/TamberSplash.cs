@@ -6,6 +6,9 @@ namespace TamberSDK;
 /// modules report ready, and fills when they all have.</summary>
 public sealed class TamberSplash : Component
 {
+    /// <summary>A filled image whose fill amount (0 to 1) shows the progress; may be absent.</summary>
+    public Image? progressImage;
+
     /// <summary>The splash created last; a destroyed one counts as absent
     /// (<see cref="Component.Exists"/>).</summary>
     public static TamberSplash? Instance { get; private set; }
@@ -14,6 +17,7 @@ public sealed class TamberSplash : Component
 
     public void SetProgress(float progress)
     {
+        if (progressImage is not null) progressImage.fillAmount = progress;
     }
 
     internal static void ResetForTests() => Instance = null;

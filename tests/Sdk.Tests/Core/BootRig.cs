@@ -12,6 +12,9 @@ internal sealed class BootRig : IDisposable
 {
     public const float Latency = 0.5f;
 
+    /// <summary>The bar's fill as the scene file sets it, before the boot moves it.</summary>
+    public const float EditorFill = 0.1f;
+
     private BootRig(Answer[] answers, Action<Tamber>? configure, bool withSplash, string? sdkKey, Action<SceneObject>? addToStart)
     {
         var resources = new ResourceLibrary();
@@ -35,7 +38,15 @@ internal sealed class BootRig : IDisposable
             new CodeScene("start", _ =>
             {
                 var screen = new SceneObject("Start Screen");
-                if (withSplash) screen.AddComponent<TamberSplash>();
+                if (withSplash)
+                {
+                    var bar = new SceneObject("Progress Bar");
+                    bar.Transform.SetParent(screen.Transform);
+                    Bar = bar.AddComponent<Image>();
+                    Bar.filled = true;
+                    Bar.fillAmount = EditorFill;
+                    screen.AddComponent<TamberSplash>().progressImage = Bar;
+                }
                 addToStart?.Invoke(screen);
             }),
             new CodeScene("level1", _ => new SceneObject("Level 1")),
@@ -50,6 +61,9 @@ internal sealed class BootRig : IDisposable
 
     public SdkTestHost Test { get; }
     public AdMediationSdk Ads { get; }
+
+    /// <summary>The splash's progress bar; null without a splash.</summary>
+    public Image? Bar { get; private set; }
     public List<FakeModule> Modules { get; } = new();
     public List<string> Journal { get; } = new();
     public GameHost Host => Test.Host;
