@@ -70,6 +70,9 @@ public sealed class ParticleEmitter : Component
 
     public int ParticleCount => Math.Min(_count, Math.Max(0, maxParticles));
 
+    /// <summary>Particles held in the pool, culled or not yet; the limit applies at the next simulation.</summary>
+    internal int PooledCount => _count;
+
     /// <summary>Slots in the pool; grows only when the limit rises above every earlier limit.</summary>
     public int PoolCapacity => _pool.Length;
 
