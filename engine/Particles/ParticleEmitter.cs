@@ -105,6 +105,7 @@ public sealed class ParticleEmitter : Component
             kept++;
         }
         _count = kept;
+        if (_count > limit) DropOldest(_count - limit);
 
         if (emitting && emissionRate > 0 && lifetime > 0)
         {
@@ -115,7 +116,7 @@ public sealed class ParticleEmitter : Component
             {
                 _emitDebt -= 1f;
                 if (limit == 0) continue;
-                if (_count == limit) DropOldest(1);
+                if (_count >= limit) DropOldest(_count - limit + 1);
                 _pool[_count++] = new Particle
                 {
                     Position = origin,
@@ -126,8 +127,6 @@ public sealed class ParticleEmitter : Component
                 };
             }
         }
-
-        if (_count > limit) DropOldest(_count - limit);
     }
 
     /// <summary>Removes every live particle at once.</summary>
