@@ -21,4 +21,12 @@ public static class TamberBoot
         host.BeforeFirstSceneLoad += Tamber.InitialLoad;
         return ads;
     }
+
+    /// <summary>Forgets every start-up static of the SDK, as in a freshly launched process.</summary>
+    internal static void ResetForTests()
+    {
+        Tamber.ResetForTests();
+        TamberSplash.ResetForTests();
+        Centralizer.ResetForTests();
+    }
 }

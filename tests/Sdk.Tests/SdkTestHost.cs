@@ -16,9 +16,7 @@ internal sealed class SdkTestHost : IDisposable
 
     public SdkTestHost(ResourceLibrary resources, params SceneDefinition[] scenes)
     {
-        Tamber.ResetForTests();
-        TamberSplash.ResetForTests();
-        Centralizer.ResetForTests();
+        TamberBoot.ResetForTests();
         Log.Sink = Sink;
         EventJournal.Current = new EventJournal(null);
         Resources = resources;
