@@ -29,6 +29,7 @@ public sealed class AdMediationSdk
         _settings = settings ?? throw new ArgumentNullException(nameof(settings));
         _random = new Random(settings.Seed);
         Debugger = new MediationDebugger(this);
+        Overlay = new MediationDebuggerOverlay(Debugger);
     }
 
     /// <summary>The SDK of this process. Until <see cref="Configure"/> runs it is one with
@@ -55,6 +56,9 @@ public sealed class AdMediationSdk
     public IReadOnlyList<AdUnitInfo> AdUnits => _adUnits;
 
     public MediationDebugger Debugger { get; }
+
+    /// <summary>The debugger's on-screen form.</summary>
+    internal MediationDebuggerOverlay Overlay { get; }
 
     public void SetVerboseLogging(bool enabled) => VerboseLogging = enabled;
 

@@ -188,4 +188,33 @@ public sealed class AdMediationSdkTests
         Assert.False(rig.Sdk.Debugger.IsOpen);
         Assert.Equal(1, closed);
     }
+
+    [Fact]
+    public void The_debugger_overlay_lists_the_facts_and_units_over_everything_and_its_button_closes_it()
+    {
+        using var rig = new AdMediationRig();
+        rig.Sdk.SetSdkKey(AdMediationRig.ValidKey);
+        rig.Sdk.AddAdUnit(new AdUnitInfo("banner-unit", AdFormat.Banner));
+
+        rig.Sdk.ShowMediationDebugger();
+        rig.Host.Advance(1);
+
+        var root = rig.Sdk.Overlay.Root!;
+        Assert.True(root.SurvivesSceneLoads);
+        Assert.Equal(1000, root.GetComponent<Canvas>()!.sortOrder);
+        var texts = new List<Text>();
+        root.GetComponentsInChildren(texts);
+        var shown = texts.Select(t => t.text).ToList();
+        Assert.Contains("SDK key: rigK…(86)", shown);
+        Assert.Contains("Banner: banner-unit", shown);
+        Assert.Contains("Mediation Debugger", shown);
+        Assert.DoesNotContain(shown, t => t.Contains(AdMediationRig.ValidKey, StringComparison.Ordinal));
+
+        Assert.True(UiAutomation.Click(rig.Host.FindObject(MediationDebuggerOverlay.CloseButtonName)!));
+        rig.Host.Advance(1);
+
+        Assert.False(rig.Sdk.Debugger.IsOpen);
+        Assert.Null(rig.Sdk.Overlay.Root);
+        Assert.True(root.IsDestroyed);
+    }
 }
