@@ -108,7 +108,7 @@ public sealed class Tamber : Component
         buildSdkKey = null;
     }
 
-    private static void OnAdSdkInitialized(SdkConfiguration configuration)
+    internal static void OnAdSdkInitialized(SdkConfiguration configuration)
     {
         hasConsent = true;
         consentDialogApplicableDetected = configuration.ConsentDialogState == ConsentDialogState.Applies;

@@ -162,6 +162,23 @@ public sealed class BootFlowTests
     }
 
     [Fact]
+    public void A_second_initialised_event_updates_the_consent_state_and_logs_again_but_starts_nothing_more()
+    {
+        using var rig = BootRig.Start([Answer.AtOnce]).UntilModulesStarted();
+        var root = Tamber.RootObject;
+        Assert.True(Tamber.consentDialogApplicableDetected);
+
+        Tamber.OnAdSdkInitialized(new Platform.AdMediation.SdkConfiguration(Platform.AdMediation.ConsentDialogState.DoesNotApply));
+        rig.Test.Run(1f);
+
+        Assert.False(Tamber.consentDialogApplicableDetected);
+        Assert.Equal(2, rig.Sink.Messages.Count(m => m == "<color=#00ffff>Max Initialized</color>"));
+        Assert.Same(root, Tamber.RootObject);
+        Assert.Equal(["start Module 0"], rig.Journal);
+        Assert.Equal(1, rig.BootLines.Count(l => l == "Tamber Created"));
+    }
+
+    [Fact]
     public void An_sdk_key_of_the_wrong_shape_keeps_the_ad_sdk_and_so_every_module_from_starting()
     {
         using var rig = BootRig.Start([Answer.AtOnce], sdkKey: "too-short");
