@@ -195,7 +195,8 @@ internal sealed class ObjectReader
             if (reference.Operation is { } operation)
             {
                 // A listener that names no component calls the first one with the operation.
-                var owner = components?.FirstOrDefault(c => TimedCalls.FindOperation(c.Type, operation) is not null)
+                if (components is null) throw reference.Fail($"'{reference.Path}' is built by code; name the listener's component");
+                var owner = components.FirstOrDefault(c => TimedCalls.FindOperation(c.Type, operation) is not null)
                     ?? throw reference.Fail($"no component of '{reference.Path}' has a parameterless operation named '{operation}'");
                 reference.ResolvedComponent = owner.Type;
             }

@@ -40,6 +40,25 @@ public sealed class ContentFolderTests : IDisposable
         Assert.IsType<YamlScene>(build[1]);
     }
 
+    [Fact]
+    public void ScenesCanBeCheckedAgainstTheHostsOwnTemplates()
+    {
+        Write("build.yaml", "scenes: [start]");
+        Write("scenes/start.yaml", "objects:\n  - template: Coded\n  - template: Lamp Post\n");
+        Write("resources/Lamp Post.yaml", "object:\n  name: Post\n");
+        var resources = new ResourceLibrary();
+        resources.Register(new CodeTemplate("Coded", _ => new SceneObject("Coded Root")));
+        ContentLoader.AddTemplates(resources, _dir, ContentFixture.Registry, ContentFixture.Materials);
+
+        var build = ContentLoader.LoadBuildList(_dir, ContentFixture.Registry, ContentFixture.Materials, resources);
+        Log.Sink = new MemoryLogSink();
+        using var host = new GameHost(new GameHostOptions { Build = build, Resources = resources });
+        host.Start();
+
+        Assert.Equal(new[] { "Coded Root", "Post" }, host.Objects.Select(o => o.Name));
+        Assert.Throws<ContentException>(() => ContentLoader.LoadBuildList(_dir, ContentFixture.Registry, ContentFixture.Materials));
+    }
+
     public static TheoryData<string, string, string, int, string?, string> BadBuilds => new()
     {
         { "a bad scene after a good one", "scenes: [start, level1]", "scenes/level1.yaml", 2, "ExampleLamp.watts", "has no field 'watts'" },
