@@ -209,6 +209,20 @@ public class LoaderErrorTests
                 components:
                   - mesh: Box
             """, 4, "components[0].type", "a component needs a 'type'" },
+        { "nothing for a field that must hold something", """
+            objects:
+              - name: A
+                components:
+                  - type: MeshRenderer
+                    material: ~
+            """, 5, "MeshRenderer.material", "MeshRenderer.material cannot be empty" },
+        { "nothing for a number", """
+            objects:
+              - name: A
+                components:
+                  - type: ExampleBall
+                    rank:
+            """, 5, "ExampleBall.rank", "expected a whole number, found nothing" },
         { "a read-only field", """
             objects:
               - name: A

@@ -60,7 +60,7 @@ public class ValueReadingTests
     [Fact]
     public void NullClearsWhatMayBeEmptyAndAnEmptyTextStaysAText()
     {
-        var e = Build<Everything>("{ type: Everything, maybe: ~, spec: null, note: \"\" }");
+        var e = Build<Everything>("{ type: Everything, maybe: ~, spec: null, note: ~ }");
         Assert.Null(e.maybe);
         Assert.Null(e.spec);
         Assert.Equal("", e.note);
