@@ -1,3 +1,4 @@
+using System.Numerics;
 using YamlDotNet.RepresentationModel;
 
 namespace Engine;
@@ -92,12 +93,12 @@ internal sealed class ObjectReader
         return layer;
     }
 
-    private System.Numerics.Vector3 ReadScale(YamlNode value)
+    private Vector3 ReadScale(YamlNode value)
     {
         if (value is YamlScalarNode)
         {
             var s = _values.ReadFloat(value, "scale");
-            return new System.Numerics.Vector3(s);
+            return new Vector3(s);
         }
         return _values.ReadVector3(value, "scale");
     }
