@@ -20,7 +20,9 @@ public sealed class ContentFolderTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private void Write(string relative, string text) => File.WriteAllText(Path.Combine(_dir, relative), text);
+    private void Write(string relative, string text) => File.WriteAllText(PathOf(relative), text);
+
+    private string PathOf(string relative) => Path.Combine(_dir, relative.Replace('/', Path.DirectorySeparatorChar));
 
     private BuildList LoadBuild() => ContentLoader.LoadBuildList(_dir, ContentFixture.Registry, ContentFixture.Materials);
 
@@ -84,7 +86,7 @@ public sealed class ContentFolderTests : IDisposable
 
         var ex = Assert.Throws<ContentException>(LoadBuild);
 
-        Assert.True(ex.File == Path.Combine(_dir, file), $"{fault}: {ex.Message}");
+        Assert.True(ex.File == PathOf(file), $"{fault}: {ex.Message}");
         Assert.Equal((line, field), (ex.Line, ex.Field));
         Assert.Contains(expected, ex.Problem);
     }
@@ -101,7 +103,7 @@ public sealed class ContentFolderTests : IDisposable
 
         var ex = Assert.Throws<ContentException>(() => Engine.Resources.Load("Crate"));
 
-        Assert.Equal((Path.Combine(_dir, "resources/Crate.yaml"), 3, "layer"), (ex.File, ex.Line, ex.Field));
+        Assert.Equal((PathOf("resources/Crate.yaml"), 3, "layer"), (ex.File, ex.Line, ex.Field));
         Assert.Empty(host.Objects);
         Assert.Null(Engine.Resources.Load("Nope"));
         Assert.Null(Engine.Resources.Load("../scenes/start"));
@@ -117,7 +119,7 @@ public sealed class ContentFolderTests : IDisposable
 
         var ex = Assert.Throws<ContentException>(() => resources.Load("Loop"));
 
-        Assert.Equal((Path.Combine(_dir, "resources/Knot.yaml"), 2, "template"), (ex.File, ex.Line, ex.Field));
+        Assert.Equal((PathOf("resources/Knot.yaml"), 2, "template"), (ex.File, ex.Line, ex.Field));
         Assert.Contains("template 'Loop' contains itself", ex.Problem);
     }
 
