@@ -19,7 +19,7 @@ public class ValueReadingTests
         public Sides sides;
         public int? maybe = 3;
         public string note = "default";
-        public SpawnSpec? spec = new();
+        public SpawnSpec? extra_spawn = new();
         public List<List<int>> grid = new();
         public Color tint;
         public bool flag;
@@ -60,9 +60,9 @@ public class ValueReadingTests
     [Fact]
     public void NullClearsWhatMayBeEmptyAndAnEmptyTextStaysAText()
     {
-        var e = Build<Everything>("{ type: Everything, maybe: ~, spec: null, note: ~ }");
+        var e = Build<Everything>("{ type: Everything, maybe: ~, extra_spawn: null, note: ~ }");
         Assert.Null(e.maybe);
-        Assert.Null(e.spec);
+        Assert.Null(e.extra_spawn);
         Assert.Equal("", e.note);
     }
 
