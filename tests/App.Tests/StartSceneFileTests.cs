@@ -15,11 +15,10 @@ public sealed class StartSceneFileTests
     {
         var content = ContentFolder();
         var registry = ComponentRegistry.FromAssemblies(typeof(Tamber).Assembly, typeof(AdMediationSdk).Assembly, Assembly.Load("MergeGame"));
-        var materialsPath = Path.Combine(content, MaterialLibrary.FileName);
-        var materials = File.Exists(materialsPath) ? MaterialLibrary.Load(materialsPath) : MaterialLibrary.Parse("{}", MaterialLibrary.FileName);
+        var materials = MaterialLibrary.Load(Path.Combine(content, MaterialLibrary.FileName));
         var resources = new ResourceLibrary();
         ContentLoader.AddTemplates(resources, content, registry, materials);
-        var build = ContentLoader.LoadBuildList(content, registry, materials);
+        var build = ContentLoader.LoadBuildList(content, registry, materials, resources);
 
         TamberBoot.ResetForTests();
         var log = new MemoryLogSink();
