@@ -39,6 +39,8 @@ public sealed class AdMediationSdk
     /// <summary>Replaces the SDK of this process with one built from <paramref name="settings"/>.</summary>
     public static AdMediationSdk Configure(AdMediationSettings settings) => _instance = new AdMediationSdk(settings);
 
+    internal static void ResetForTests() => _instance = null;
+
     /// <summary>Raised once on the main thread when initialisation has completed.</summary>
     public event Action<SdkConfiguration>? Initialized;
 

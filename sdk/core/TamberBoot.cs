@@ -10,7 +10,7 @@ namespace TamberSDK;
 /// </summary>
 public static class TamberBoot
 {
-    /// <summary>Call once per host, before <see cref="GameHost.Start"/>. Returns the
+    /// <summary>Call before <see cref="GameHost.Start"/>; a second call replaces the settings. Returns the
     /// ad-mediation SDK so the caller can add remote-variable overrides.</summary>
     public static AdMediationSdk Install(GameHost host, AdMediationSettings settings)
     {
@@ -18,6 +18,8 @@ public static class TamberBoot
         ArgumentNullException.ThrowIfNull(settings);
         var ads = AdMediationSdk.Configure(settings);
         Tamber.UseSdkKey(settings.SdkKey);
+        // Installing twice must not start the ad SDK twice.
+        host.BeforeFirstSceneLoad -= Tamber.InitialLoad;
         host.BeforeFirstSceneLoad += Tamber.InitialLoad;
         return ads;
     }

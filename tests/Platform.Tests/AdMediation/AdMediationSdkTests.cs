@@ -39,6 +39,21 @@ public sealed class AdMediationSdkTests
     }
 
     [Fact]
+    public void The_sdk_of_a_process_that_was_never_configured_has_no_key_and_never_initialises()
+    {
+        using var rig = new AdMediationRig();
+        AdMediationSdk.ResetForTests();
+        var raised = false;
+        AdMediationSdk.Instance.Initialized += _ => raised = true;
+
+        AdMediationSdk.Instance.InitializeSdk();
+        rig.Run(30f);
+
+        Assert.False(raised);
+        Assert.Equal(["Ad mediation: InitializeSdk was called without a valid SDK key; the SDK will not initialise."], rig.Errors);
+    }
+
+    [Fact]
     public void A_valid_key_initialises_once_on_the_main_thread_after_the_latency()
     {
         using var rig = new AdMediationRig(new AdMediationSettings { InitLatencySeconds = 1f, ConsentDialog = ConsentDialogState.Applies });

@@ -192,6 +192,19 @@ public sealed class BootFlowTests
     }
 
     [Fact]
+    public void Installing_twice_starts_the_ad_sdk_once()
+    {
+        using var test = new SdkTestHost(new CodeScene("start", _ => { }));
+        var settings = new Platform.AdMediation.AdMediationSettings { SdkKey = TestKeys.Valid, InitLatencySeconds = 0.1f };
+        TamberBoot.Install(test.Host, settings);
+        TamberBoot.Install(test.Host, settings);
+        test.Host.Start(0);
+        test.Run(1f);
+
+        Assert.Single(test.Sink.Messages, m => m == "<color=#00ffff>Max Initialized</color>");
+    }
+
+    [Fact]
     public void A_build_without_the_root_template_says_so_and_starts_nothing()
     {
         using var test = new SdkTestHost(new CodeScene("start", _ => new SceneObject("Start Screen")));
