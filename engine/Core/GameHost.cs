@@ -119,14 +119,22 @@ public sealed class GameHost : IDisposable
         Time.FrameDelta = Math.Min(realDelta, Time.MaxFrameDelta) * Time.Scale;
         Time.ScaledTime += Time.FrameDelta;
 
-        RunFirstFrames();
-        RunPhysicsSteps();
-        InputSystem?.Process();
-        RunFrameMoments();
-        MainThread.RunDue();
-        TimedCalls.RunDue();
-        Routines.RunDue();
-        EndFrame();
+        Time.InFrame = true;
+        try
+        {
+            RunFirstFrames();
+            RunPhysicsSteps();
+            InputSystem?.Process();
+            RunFrameMoments();
+            MainThread.RunDue();
+            TimedCalls.RunDue();
+            Routines.RunDue();
+            EndFrame();
+        }
+        finally
+        {
+            Time.InFrame = false;
+        }
         Time.FrameCount++;
     }
 
