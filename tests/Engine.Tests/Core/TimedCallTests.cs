@@ -75,6 +75,24 @@ public sealed class TimedCallTests : IDisposable
         Assert.Equal("secret", Assert.Single(_calls).What);
     }
 
+    private class BaseWithPrivateOperation : Component
+    {
+        public int calls;
+        private void Counted() => calls++;
+    }
+
+    private sealed class Derived : BaseWithPrivateOperation;
+
+    [Fact]
+    public void AnOperationDeclaredOnABaseTypeIsCalledOnTheDerivedComponent()
+    {
+        var derived = new SceneObject("Derived").AddComponent<Derived>();
+        derived.CallLater("Counted", 0);
+        derived.CallLater("Counted", 0);
+        _stage.Frames();
+        Assert.Equal(2, derived.calls);
+    }
+
     [Fact]
     public void ACallMadeByACallWaitsForTheNextFrameEvenWithoutDelay()
     {
