@@ -53,8 +53,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch (SqliteException damaged)
         {
             CloseConnection();
+            if (!File.Exists(FilePath))
+            {
+                throw new IOException($"{FilePath}: the preference store cannot be created: {damaged.Message}", damaged);
+            }
             var aside = MoveAside();
-            Log.Warning($"The preference store {FilePath} could not be read ({damaged.Message.TrimEnd('.')}); it was moved to {aside} and a fresh store is used.");
+            Log.Warning($"The preference store {FilePath} could not be read ({damaged.Message.ReplaceLineEndings(" ").TrimEnd('.')}); it was moved to {aside} and a fresh store is used.");
             try
             {
                 Open();

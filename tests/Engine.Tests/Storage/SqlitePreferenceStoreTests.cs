@@ -93,6 +93,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(LogSeverity.Warning, warning.Severity);
         Assert.Contains(DbPath, warning.Message);
         Assert.Contains(aside, warning.Message);
+        Assert.DoesNotContain('\n', warning.Message);
 
         using var reopened = new SqlitePreferenceStore(_folder.Path);
         Assert.Equal(2, reopened.GetInt("CurrentFakeLevel"));
