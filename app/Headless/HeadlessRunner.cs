@@ -31,7 +31,7 @@ public sealed class HeadlessRunner
     public long FramesRun { get; private set; }
 
     /// <summary>How many frames cover <paramref name="seconds"/>: the last frame ends at or just past it.</summary>
-    public int FramesFor(double seconds) => (int)Math.Ceiling(seconds / _frameSeconds - 1e-6);
+    public long FramesFor(double seconds) => (long)Math.Ceiling(seconds / _frameSeconds - 1e-6);
 
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
     /// <returns><see cref="ExitCodes.Success"/>, or <see cref="ExitCodes.Fault"/> when an exception
@@ -40,7 +40,7 @@ public sealed class HeadlessRunner
     {
         if (!(seconds >= 0) || double.IsInfinity(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A run lasts a finite number of seconds.");
         var frames = FramesFor(seconds);
-        for (var i = 0; i < frames; i++)
+        for (var i = 0L; i < frames; i++)
         {
             _clock.Advance(_frameSeconds);
             try
