@@ -1,8 +1,15 @@
-// Runs the benchmark named by the first argument: dotnet run -c Release --project bench -- physics
-switch (args.Length > 0 ? args[0] : "")
+// Runs one benchmark, named by the first argument: dotnet run -c Release --project bench -- alloc
+using Bench;
+
+var benchmarks = new SortedDictionary<string, Func<string[], int>>(StringComparer.Ordinal)
 {
-    case "physics": return PhysicsBenchmark.Run(args[1..]);
-    default:
-        Console.Error.WriteLine("usage: bench physics [steps]");
-        return 2;
+    ["alloc"] = AllocationBenchmark.Run,
+    ["physics"] = PhysicsBenchmark.Run,
+};
+
+if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine($"usage: bench <{string.Join('|', benchmarks.Keys)}> [options]");
+    return 2;
 }
+return run(args[1..]);

@@ -63,18 +63,4 @@ public class RaycastTests
         Engine.Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out hit, 100f, -1);
         Assert.Equal("wall", hit.Collider!.SceneObject.Name);
     }
-
-    [Fact]
-    public void RayCastsAllocateNothing()
-    {
-        using var t = WeightlessHost();
-        Box("near", new Vector3(0, 0, -5), Vector3.One, layer: 7);
-        Box("far", new Vector3(0, 0, -10), Vector3.One);
-        Ball("caster", Vector3.Zero);
-        Engine.Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out _, 100f, -129);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++) Engine.Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out _, 100f, -129);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
 }
