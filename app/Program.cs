@@ -24,7 +24,7 @@ public static class Program
         {
             game = GameComposition.Create(options);
         }
-        catch (Exception ex) when (ex is SettingsException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception ex) when (ex is SettingsException or ContentException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Console.Error.WriteLine($"The game cannot start: {ex.Message}");
             return ExitCodes.Fault;
