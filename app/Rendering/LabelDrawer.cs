@@ -8,14 +8,16 @@ namespace App.Rendering;
 /// Draws <see cref="TextLabel"/>s as glyph quads in the 3D scene: centred on the label's
 /// object, parallel to the camera's picture plane so they always read, one line height of
 /// <c>size × scale</c> world units, depth-tested so geometry in front hides them. The label
-/// shader draws the outline; labels with the same outline colour share one draw call.
+/// shader grows the outline; labels sharing an outline colour share a draw call.
 /// </summary>
 internal sealed class LabelDrawer : IDisposable
 {
     private readonly LabelFont _font;
     private readonly int _outlineColor;
     private readonly int _outlineRadius;
+    private readonly int _fillPass;
     private Vector4 _currentOutline = new(-1);
+    private int _pendingQuads;
 
     public LabelDrawer(string contentRoot, LabelFont font)
     {
@@ -23,33 +25,56 @@ internal sealed class LabelDrawer : IDisposable
         Shader = ShaderFiles.Load(contentRoot, null, "label.fs");
         _outlineColor = ShaderFiles.Location(Shader, "outlineColor");
         _outlineRadius = ShaderFiles.Location(Shader, "outlineRadius");
+        _fillPass = ShaderFiles.Location(Shader, "fillPass");
     }
 
     public Shader Shader { get; }
 
-    public void Begin()
+    /// <summary>Draws the labels in the order given (farthest first): every outline, then
+    /// every fill, so outlines never cover a neighbouring glyph.</summary>
+    public void DrawAll(TextLabel[] labels, int count, RenderFrame frame)
     {
         Raylib.BeginShaderMode(Shader);
         Raylib.SetShaderValue(Shader, _outlineRadius, _font.TexelSize * LabelFont.OutlinePixels, ShaderUniformDataType.Vec2);
+
+        Raylib.SetShaderValue(Shader, _fillPass, 0, ShaderUniformDataType.Int);
         _currentOutline = new Vector4(-1);
+        for (var i = 0; i < count; i++)
+        {
+            var outline = labels[i].outline.ToVector4();
+            if (outline != _currentOutline)
+            {
+                // The outline colour is a uniform: flush what was drawn with the previous one.
+                Flush(frame);
+                Raylib.SetShaderValue(Shader, _outlineColor, outline, ShaderUniformDataType.Vec4);
+                _currentOutline = outline;
+            }
+            Draw(labels[i], frame);
+        }
+        Flush(frame);
+
+        Raylib.SetShaderValue(Shader, _fillPass, 1, ShaderUniformDataType.Int);
+        for (var i = 0; i < count; i++)
+        {
+            Draw(labels[i], frame);
+            frame.Stats.CountLabel();
+        }
+        Flush(frame);
+        Raylib.EndShaderMode();
     }
 
-    public void End() => Raylib.EndShaderMode();
+    private void Flush(RenderFrame frame)
+    {
+        if (_pendingQuads == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        frame.Stats.CountDrawCall();
+        _pendingQuads = 0;
+    }
 
-    public void Draw(TextLabel label, RenderFrame frame)
+    private void Draw(TextLabel label, RenderFrame frame)
     {
         var text = label.text;
         if (string.IsNullOrEmpty(text)) return;
-        var outline = label.outline.ToVector4();
-        if (outline != _currentOutline)
-        {
-            // The outline is a uniform: flush what was drawn with the previous one first.
-            Rlgl.DrawRenderBatchActive();
-            if (_currentOutline.X >= 0) frame.Stats.CountDrawCall();
-            Raylib.SetShaderValue(Shader, _outlineColor, outline, ShaderUniformDataType.Vec4);
-            _currentOutline = outline;
-        }
-
         var t = label.Transform;
         var lineHeight = label.size * t.LossyScale.Y;
         if (!(lineHeight > 0)) return;
@@ -79,14 +104,6 @@ internal sealed class LabelDrawer : IDisposable
             top -= LabelFont.PixelSize;
             start = end + 1;
         }
-        frame.Stats.CountLabel();
-    }
-
-    /// <summary>Call after the last label: counts the final batch.</summary>
-    public void Flush(RenderFrame frame)
-    {
-        if (_currentOutline.X >= 0) frame.Stats.CountDrawCall();
-        Rlgl.DrawRenderBatchActive();
     }
 
     private void Quad(in LabelFont.Glyph g, Vector3 origin, Vector3 left, Vector3 topEdge, Vector3 width, Vector3 height, Raylib_cs.Color fill)
@@ -111,6 +128,7 @@ internal sealed class LabelDrawer : IDisposable
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        _pendingQuads++;
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -15,6 +15,8 @@ internal sealed unsafe class LabelFont : IDisposable
     public const int PixelSize = 112;
     public const int OutlinePixels = 7;
     private const int Padding = OutlinePixels + 4;
+    /// <summary>Extra space between letters so neighbouring outlines do not fuse.</summary>
+    private const int Tracking = OutlinePixels / 2;
     private const int First = 32;
     private const int Count = 95;
 
@@ -46,7 +48,8 @@ internal sealed unsafe class LabelFont : IDisposable
             var r = recs[i];
             var g = glyphs[i];
             var source = new Rectangle(r.X - Padding, r.Y - Padding, r.Width + 2 * Padding, r.Height + 2 * Padding);
-            _glyphs[i] = new Glyph(source, g.OffsetX - Padding, g.OffsetY - Padding, g.AdvanceX != 0 ? g.AdvanceX : r.Width);
+            var advance = (g.AdvanceX != 0 ? g.AdvanceX : r.Width) + Tracking;
+            _glyphs[i] = new Glyph(source, g.OffsetX - Padding, g.OffsetY - Padding, advance);
         }
 
         // Centre text on the middle of a capital's height, not of the whole line box, so
@@ -80,7 +83,7 @@ internal sealed unsafe class LabelFont : IDisposable
     {
         var width = 0f;
         for (var i = start; i < end; i++) width += this[text[i]].Advance;
-        return width;
+        return end > start ? width - Tracking : 0f;
     }
 
     public void Dispose() => Raylib.UnloadFont(Font);

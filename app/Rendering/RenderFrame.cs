@@ -73,11 +73,17 @@ public sealed class RenderFrame
     public void End3D()
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Use2D();
+    }
+
+    /// <summary>2D drawing in game pixels, whatever resolution the picture is stored at.</summary>
+    internal void Use2D()
+    {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, Width, Height, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
     }
 }

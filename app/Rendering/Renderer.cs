@@ -11,6 +11,9 @@ namespace App.Rendering;
 /// the window passes draw on top. Starts with <see cref="ScenePass"/> as its only game pass
 /// and <see cref="OverlayPass"/> as its only window pass; particle and widget passes are
 /// added to <see cref="GamePasses"/> in the order they should paint. Needs an open window.
+/// The picture is stored at <see cref="Supersampling"/> times its size in game pixels and
+/// filtered down when shown: software GL offers render textures no multisampling, and this
+/// keeps ball edges and small numbers smooth. Passes still draw in game pixels.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -24,9 +27,11 @@ public sealed class Renderer : IDisposable
     private double _lastFrameStart = -1;
     private string? _capturePath;
 
-    public Renderer(GameHost host, string? contentRoot = null)
+    public Renderer(GameHost host, string? contentRoot = null, int supersampling = 2)
     {
         _host = host ?? throw new ArgumentNullException(nameof(host));
+        if (supersampling is < 1 or > 4) throw new ArgumentOutOfRangeException(nameof(supersampling), supersampling, "Supersampling is 1 to 4.");
+        Supersampling = supersampling;
         ContentRoot = contentRoot ?? ContentPath.Default;
         _font = new LabelFont(ContentRoot);
         Scene = new ScenePass(ContentRoot, _font);
@@ -39,6 +44,7 @@ public sealed class Renderer : IDisposable
     }
 
     public string ContentRoot { get; }
+    public int Supersampling { get; }
     public ScenePass Scene { get; }
     public OverlayPass Overlay { get; }
 
@@ -67,7 +73,7 @@ public sealed class Renderer : IDisposable
     {
         var start = _watch.Elapsed.TotalMilliseconds;
         Stats.BeginFrame();
-        if (_target.Texture.Width != Screen.Width || _target.Texture.Height != Screen.Height)
+        if (_target.Texture.Width != Screen.Width * Supersampling || _target.Texture.Height != Screen.Height * Supersampling)
         {
             Raylib.UnloadRenderTexture(_target);
             CreateTarget();
@@ -77,6 +83,7 @@ public sealed class Renderer : IDisposable
 
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _frame.Use2D();
         for (var i = 0; i < GamePasses.Count; i++) GamePasses[i].Draw(_frame);
         Raylib.EndTextureMode();
 
@@ -127,7 +134,7 @@ public sealed class Renderer : IDisposable
 
     private void CreateTarget()
     {
-        _target = Raylib.LoadRenderTexture(Screen.Width, Screen.Height);
+        _target = Raylib.LoadRenderTexture(Screen.Width * Supersampling, Screen.Height * Supersampling);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
     }
 

@@ -112,10 +112,7 @@ public sealed unsafe class ScenePass : IRenderPass, IDisposable
         }
         Array.Sort(_labelDepths, _labelOrder, 0, count);
 
-        _labels.Begin();
-        for (var i = 0; i < count; i++) _labels.Draw(_labelOrder[i], frame);
-        _labels.Flush(frame);
-        _labels.End();
+        _labels.DrawAll(_labelOrder, count, frame);
         Array.Clear(_labelOrder, 0, count);
     }
 

@@ -20,6 +20,10 @@ public sealed class WindowOptions
     /// <summary>Frames a second when the display's own rate is unknown.</summary>
     public int FallbackFramesPerSecond { get; init; } = 60;
 
+    /// <summary>How many times finer than the game's pixels the picture is drawn before it is
+    /// filtered into the window (1 to 4); 2 smooths edges at four times the pixel work.</summary>
+    public int Supersampling { get; init; } = 2;
+
     /// <summary>Content folder holding fonts/ and shaders/; the one next to the program by default.</summary>
     public string? ContentRoot { get; init; }
 

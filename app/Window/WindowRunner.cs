@@ -28,7 +28,7 @@ public static class WindowRunner
         PauseMenu? menu = null;
         try
         {
-            renderer = new Renderer(host, options.ContentRoot);
+            renderer = new Renderer(host, options.ContentRoot, options.Supersampling);
             var pause = new PauseController(host);
             menu = new PauseMenu(pause, renderer.Font);
             renderer.Overlays.Add(menu);

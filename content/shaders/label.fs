@@ -1,7 +1,9 @@
 #version 330
 
 // Text glyphs from a coverage atlas, with an outline grown around them by sampling the
-// coverage on two rings: bold readable numbers on any ball colour, at any size.
+// coverage on two rings: bold readable numbers on any ball colour, at any size. Labels are
+// drawn twice, outlines first and fills second, so one glyph's outline never cuts into its
+// neighbour's fill.
 
 in vec2 fragTexCoord;
 in vec4 fragColor;
@@ -9,6 +11,7 @@ in vec4 fragColor;
 uniform sampler2D texture0;
 uniform vec4 outlineColor;
 uniform vec2 outlineRadius; // in texture coordinates
+uniform int fillPass;       // 0: the outline, 1: the fill
 
 out vec4 finalColor;
 
@@ -17,18 +20,22 @@ const int RING = 16;
 void main()
 {
     float fill = texture(texture0, fragTexCoord).a;
+    if (fillPass == 1)
+    {
+        float a = fill * fragColor.a;
+        if (a < 0.02) discard;
+        finalColor = vec4(fragColor.rgb, a);
+        return;
+    }
     float grown = fill;
     for (int i = 0; i < RING; i++)
     {
-        float a = 6.2831853 * float(i) / float(RING);
-        vec2 dir = vec2(cos(a), sin(a));
+        float angle = 6.2831853 * float(i) / float(RING);
+        vec2 dir = vec2(cos(angle), sin(angle));
         grown = max(grown, texture(texture0, fragTexCoord + dir * outlineRadius).a);
         grown = max(grown, texture(texture0, fragTexCoord + dir * outlineRadius * 0.5).a);
     }
     float outline = smoothstep(0.0, 0.5, grown) * outlineColor.a;
-
-    float alpha = fill * fragColor.a + outline * (1.0 - fill * fragColor.a);
-    if (alpha < 0.02) discard;
-    vec3 rgb = (fragColor.rgb * fill * fragColor.a + outlineColor.rgb * outline * (1.0 - fill * fragColor.a)) / alpha;
-    finalColor = vec4(rgb, alpha);
+    if (outline < 0.02) discard;
+    finalColor = vec4(outlineColor.rgb, outline);
 }
