@@ -34,6 +34,8 @@ public static class WindowRunner
             renderer.Overlays.Add(menu);
             var pointer = new MousePointer();
             host.PointerSource = pointer;
+            // A phone buzzes; the desktop gives the camera a short shake instead.
+            Device.Vibrated += renderer.Shake.Kick;
             options.ConfigureRenderer?.Invoke(renderer);
             var watch = new Stopwatch();
 
@@ -70,6 +72,7 @@ public static class WindowRunner
         }
         finally
         {
+            if (renderer is not null) Device.Vibrated -= renderer.Shake.Kick;
             menu?.Dispose();
             renderer?.Dispose();
             Raylib.CloseWindow();
