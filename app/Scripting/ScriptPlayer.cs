@@ -82,13 +82,16 @@ public sealed class ScriptPlayer : Component
                 _pointer.Held = false;
                 break;
             case ScriptAction.Slider:
-                if (Find(command) is { } slider) UiAutomation.SetSlider(slider, command.Value);
+                if (Find(command) is { } slider && !UiAutomation.SetSlider(slider, command.Value)) Refused(command);
                 break;
             case ScriptAction.Click:
-                if (Find(command) is { } button) UiAutomation.Click(button);
+                if (Find(command) is { } button && !UiAutomation.Click(button)) Refused(command);
                 break;
         }
     }
+
+    private void Refused(ScriptCommand command) =>
+        Log.Error($"{_script.File}:{command.Line}: '{command.ObjectName}' refused the {(command.Action == ScriptAction.Click ? "click" : "slider value")}");
 
     private SceneObject? Find(ScriptCommand command)
     {
