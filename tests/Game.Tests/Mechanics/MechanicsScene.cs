@@ -70,10 +70,13 @@ internal static class MechanicsScene
         return obj;
     }
 
-    public static BallBehavior Ball(string name, int rank, Vector3 position, List<Material>? materials = null)
+    /// <summary>A ball as the Ball template builds it. With <paramref name="probe"/>, a
+    /// <see cref="ContactProbe"/> sits before the ball's behaviour and sees contacts first.</summary>
+    public static BallBehavior Ball(string name, int rank, Vector3 position, List<Material>? materials = null, bool probe = false)
     {
         var obj = new SceneObject(name) { Tag = BallBehavior.BallTag };
         obj.Transform.Position = position;
+        if (probe) obj.AddComponent<ContactProbe>();
         var body = obj.AddComponent<Rigidbody>();
         body.freezeRotation = true;
         obj.AddComponent<SphereCollider>();
