@@ -60,6 +60,8 @@ public sealed class GameHost : IDisposable
         TimedCalls = new TimedCalls(this);
         Routines = new Routines(this);
         MainThread = new MainThreadQueue(this);
+        PhysicsSystem = new PhysicsWorld(this);
+        InputSystem = new PointerInput(this);
         _lastReal = Time.Clock.RealSeconds;
         _current = this;
     }
@@ -303,6 +305,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        (PhysicsSystem as IDisposable)?.Dispose();
         if (_current == this) _current = null;
     }
 

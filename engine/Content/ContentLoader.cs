@@ -1,0 +1,100 @@
+namespace Engine;
+
+/// <summary>
+/// Reads the game's content folder: the build list (build.yaml), the scenes it names
+/// (scenes/&lt;name&gt;.yaml) and the object templates (resources/&lt;Name&gt;.yaml). Every file
+/// is checked whole before anything is built from it; a bad one is refused with one
+/// <see cref="ContentException"/>.
+/// </summary>
+public static class ContentLoader
+{
+    public const string BuildFileName = "build.yaml";
+    public const string ScenesFolder = "scenes";
+    public const string ResourcesFolder = "resources";
+
+    private static readonly string[] BuildKeys = { "scenes" };
+
+    /// <summary>Reads build.yaml and every scene it lists, in order: index 0 is the start scene.
+    /// Templates used by the scenes are read from the resources folder to check them.</summary>
+    public static BuildList LoadBuildList(string contentDir, ComponentRegistry registry, MaterialLibrary materials)
+    {
+        var buildPath = Path.Combine(contentDir, BuildFileName);
+        if (!File.Exists(buildPath)) throw new ContentException(buildPath, 1, null, "the build list is missing");
+        var source = YamlSource.Load(buildPath);
+        var templates = new ResourceLibrary();
+        AddTemplates(templates, contentDir, registry, materials);
+
+        var build = new BuildList();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var root = source.Map(source.Root, null, "a map with 'scenes:'");
+        foreach (var (_, _, value) in source.Entries(root, null, BuildKeys))
+        {
+            var list = source.Sequence(value, "scenes", "a list of scene names");
+            for (var i = 0; i < list.Children.Count; i++)
+            {
+                var field = $"scenes[{i}]";
+                var name = source.Text(list.Children[i], field, "a scene name");
+                if (!IsPlainName(name)) throw source.Fail(list.Children[i], field, $"'{name}' is not a plain file name (letters, digits, '_', '-', ' ', '.')");
+                if (!seen.Add(name)) throw source.Fail(list.Children[i], field, $"the scene '{name}' is listed twice");
+                var scenePath = Path.Combine(contentDir, ScenesFolder, name + ".yaml");
+                if (!File.Exists(scenePath)) throw source.Fail(list.Children[i], field, $"there is no scene file {scenePath}");
+                build.Add(Read(YamlSource.Load(scenePath), name, registry, materials, templates));
+            }
+        }
+        if (build.Count == 0) throw source.Fail(source.Root, "scenes", "the build needs at least one scene");
+        return build;
+    }
+
+    /// <summary>Lets <paramref name="resources"/> find templates in the resources folder: a
+    /// name is read from resources/&lt;Name&gt;.yaml, checked whole, the first time it is asked for.</summary>
+    public static void AddTemplates(ResourceLibrary resources, string contentDir, ComponentRegistry registry, MaterialLibrary materials)
+    {
+        var folder = Path.Combine(contentDir, ResourcesFolder);
+        var reading = new HashSet<string>(StringComparer.Ordinal);
+        resources.AddResolver(name =>
+        {
+            if (!IsPlainName(name)) return null;
+            var path = Path.Combine(folder, name + ".yaml");
+            if (!File.Exists(path)) return null;
+            if (!reading.Add(name)) throw new TemplateCycleException(name);
+            try
+            {
+                return ReadTemplate(YamlSource.Load(path), name, registry, materials, resources);
+            }
+            finally
+            {
+                reading.Remove(name);
+            }
+        });
+    }
+
+    /// <summary>Reads a scene file on its own, named after the file.</summary>
+    public static YamlScene LoadScene(string path, ComponentRegistry registry, MaterialLibrary materials, ResourceLibrary? templates = null) =>
+        Read(YamlSource.Load(path), Path.GetFileNameWithoutExtension(path), registry, materials, templates);
+
+    /// <summary>Reads scene text; <paramref name="fileName"/> names it in messages and gives the
+    /// scene its name. Template instances are looked up in <paramref name="templates"/>.</summary>
+    public static YamlScene ParseScene(string text, string fileName, ComponentRegistry registry, MaterialLibrary materials, ResourceLibrary? templates = null) =>
+        Read(YamlSource.Parse(text, fileName), Path.GetFileNameWithoutExtension(fileName), registry, materials, templates);
+
+    /// <summary>Reads template text; the template is named after the file, as in the resources folder.</summary>
+    public static YamlTemplate ParseTemplate(string text, string fileName, ComponentRegistry registry, MaterialLibrary materials, ResourceLibrary? templates = null) =>
+        ReadTemplate(YamlSource.Parse(text, fileName), Path.GetFileNameWithoutExtension(fileName), registry, materials, templates);
+
+    /// <summary>A scene or template name that stays a single file inside its folder.</summary>
+    internal static bool IsPlainName(string name)
+    {
+        if (name.Length == 0 || name.Length > 100 || name[0] == '.' || name.Contains("..", StringComparison.Ordinal)) return false;
+        foreach (var ch in name)
+        {
+            if (!(char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-' or ' ' or '.')) return false;
+        }
+        return true;
+    }
+
+    private static YamlScene Read(YamlSource source, string name, ComponentRegistry registry, MaterialLibrary materials, ResourceLibrary? templates) =>
+        new(name, source.File, ObjectReader.ReadScene(source, registry, materials, templates));
+
+    private static YamlTemplate ReadTemplate(YamlSource source, string name, ComponentRegistry registry, MaterialLibrary materials, ResourceLibrary? templates) =>
+        new(name, source.File, ObjectReader.ReadTemplate(source, registry, materials, templates));
+}

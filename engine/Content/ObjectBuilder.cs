@@ -1,0 +1,95 @@
+namespace Engine;
+
+/// <summary>
+/// Builds objects from checked file models inside the host's creation batch: first every
+/// object with its components (created inactive where the file says so), then every field
+/// and reference, so the created moments that the batch fires afterwards see a whole scene.
+/// </summary>
+internal sealed class ObjectBuilder
+{
+    private readonly GameHost _host;
+    private readonly List<(Component Component, ComponentModel Model, BuildScope Scope)> _bindings = new();
+
+    private ObjectBuilder(GameHost host) => _host = host;
+
+    /// <summary>Builds a file's root objects under <paramref name="parent"/> (null: scene root).</summary>
+    public static List<SceneObject> Build(GameHost host, IReadOnlyList<ObjectModel> roots, Transform? parent)
+    {
+        var builder = new ObjectBuilder(host);
+        var scope = new BuildScope();
+        foreach (var root in roots) scope.Roots.Add(builder.Create(root, parent, scope));
+        builder.BindFields();
+        return scope.Roots;
+    }
+
+    private SceneObject Create(ObjectModel model, Transform? parent, BuildScope scope)
+    {
+        if (model.IsInstance) return CreateInstance(model, parent, scope);
+
+        var obj = new SceneObject(model.Name!, _host, model.Active ?? true)
+        {
+            Tag = model.Tag ?? "Untagged",
+            Layer = model.Layer ?? 0,
+        };
+        if (parent is not null) obj.Transform.SetParent(parent, keepWorld: false);
+        ApplyTransform(obj, model);
+        foreach (var c in model.Components)
+        {
+            var component = (Component)Activator.CreateInstance(c.Type, nonPublic: true)!;
+            obj.AddComponent(component);
+            if (c.Enabled is { } enabled) component.Enabled = enabled;
+            _bindings.Add((component, c, scope));
+        }
+        foreach (var child in model.Children) Create(child, obj.Transform, scope);
+        return obj;
+    }
+
+    private SceneObject CreateInstance(ObjectModel model, Transform? parent, BuildScope scope)
+    {
+        var template = _host.Resources.Load(model.TemplateName!) ?? model.Template
+            ?? throw new ContentException(model.File, model.Line, "template", $"unknown template '{model.TemplateName}'");
+
+        SceneObject root;
+        if (template is YamlTemplate fromFile)
+        {
+            // The template's own references resolve among the instance's objects.
+            var inner = new BuildScope();
+            root = Create(fromFile.Root, parent, inner);
+            inner.Roots.Add(root);
+        }
+        else
+        {
+            root = template.Build(_host, parent);
+        }
+
+        if (model.Name is not null) root.Name = model.Name;
+        if (model.Tag is not null) root.Tag = model.Tag;
+        if (model.Layer is { } layer) root.Layer = layer;
+        if (model.Active is { } active) root.SetActive(active);
+        ApplyTransform(root, model);
+        foreach (var o in model.Overrides)
+        {
+            var component = root.GetComponent(o.Type)
+                ?? throw new ContentException(model.File, o.Line, $"set.{o.Type.Name}", $"template '{model.TemplateName}' has no {o.Type.Name} component on its root object");
+            // Overrides are written in the including file, so their references resolve there.
+            _bindings.Add((component, o, scope));
+        }
+        return root;
+    }
+
+    private static void ApplyTransform(SceneObject obj, ObjectModel model)
+    {
+        if (model.Position is { } p) obj.Transform.LocalPosition = p;
+        if (model.Rotation is { } r) obj.Transform.LocalRotation = r;
+        if (model.Scale is { } s) obj.Transform.LocalScale = s;
+    }
+
+    private void BindFields()
+    {
+        // In creation order, and a template's own values before an instance's overrides.
+        foreach (var (component, model, scope) in _bindings)
+        {
+            foreach (var field in model.Fields) field.Apply(component, scope);
+        }
+    }
+}

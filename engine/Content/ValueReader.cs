@@ -1,0 +1,323 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using YamlDotNet.RepresentationModel;
+
+namespace Engine;
+
+/// <summary>
+/// Reads a field's YAML value into a <see cref="ValueModel"/>, guided by the field's type:
+/// numbers, bools, texts, enums by member name, vectors, Euler-degree rotations, colours,
+/// lists and arrays, records (maps of fields), materials (inline or by name), references to
+/// objects and components of the same file, and scene-event listeners. References are only
+/// collected here; the file reader checks them once it knows every object of the file.
+/// </summary>
+internal sealed class ValueReader
+{
+    private static readonly Dictionary<Type, (Int128 Min, Int128 Max)> WholeNumbers = new()
+    {
+        [typeof(sbyte)] = (sbyte.MinValue, sbyte.MaxValue),
+        [typeof(byte)] = (byte.MinValue, byte.MaxValue),
+        [typeof(short)] = (short.MinValue, short.MaxValue),
+        [typeof(ushort)] = (ushort.MinValue, ushort.MaxValue),
+        [typeof(int)] = (int.MinValue, int.MaxValue),
+        [typeof(uint)] = (uint.MinValue, uint.MaxValue),
+        [typeof(long)] = (long.MinValue, long.MaxValue),
+        [typeof(ulong)] = (ulong.MinValue, ulong.MaxValue),
+    };
+
+    private static readonly string[] ReferenceKeys = { "ref", "component" };
+    private static readonly string[] ListenerKeys = { "target", "component", "operation" };
+
+    private readonly YamlSource _source;
+    private readonly ComponentRegistry? _registry;
+    private readonly MaterialLibrary? _materials;
+    private readonly List<ObjectReference>? _references;
+
+    /// <param name="references">Where references are collected; null where a file may hold none.</param>
+    public ValueReader(YamlSource source, ComponentRegistry? registry, MaterialLibrary? materials, List<ObjectReference>? references)
+    {
+        _source = source;
+        _registry = registry;
+        _materials = materials;
+        _references = references;
+    }
+
+    /// <summary>One "key: value" of a component or record map.</summary>
+    public FieldModel ReadField(Type owner, string key, YamlNode keyNode, YamlNode value, string fieldPath)
+    {
+        if (!SceneFields.Of(owner).TryGetValue(key, out var field))
+        {
+            throw _source.Fail(keyNode, fieldPath, $"{owner.Name} has no field '{key}' ({SceneFields.List(owner)})");
+        }
+        if (field.IsInitOnly && field.FieldType != typeof(SceneEvent))
+        {
+            throw _source.Fail(keyNode, fieldPath, $"{owner.Name}.{key} is read-only");
+        }
+        return new FieldModel(field, Read(field.FieldType, value, fieldPath));
+    }
+
+    public ValueModel Read(Type type, YamlNode node, string field)
+    {
+        if (YamlSource.IsNull(node))
+        {
+            if (type == typeof(SceneEvent)) return new EventValue(Array.Empty<ListenerModel>());
+            if (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null) return ConstantValue.Null;
+            throw Expected(node, field, type);
+        }
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying is not null) return Read(underlying, node, field);
+
+        if (type == typeof(string)) return new ConstantValue(Scalar(node, field, type));
+        if (type == typeof(bool)) return new ConstantValue(ReadBool(node, field));
+        if (WholeNumbers.TryGetValue(type, out var range)) return new ConstantValue(ReadWhole(node, field, type, range));
+        if (type == typeof(float)) return new ConstantValue(ReadFloat(node, field));
+        if (type == typeof(double)) return new ConstantValue(ReadDouble(node, field, type));
+        if (type == typeof(decimal)) return new ConstantValue((decimal)ReadDouble(node, field, type));
+        if (type.IsEnum) return new ConstantValue(ReadEnum(node, field, type));
+        if (type == typeof(Vector2)) { var v = Numbers(node, field, type, 2); return new ConstantValue(new Vector2(v[0], v[1])); }
+        if (type == typeof(Vector3)) { var v = Numbers(node, field, type, 3); return new ConstantValue(new Vector3(v[0], v[1], v[2])); }
+        if (type == typeof(Vector4)) { var v = Numbers(node, field, type, 4); return new ConstantValue(new Vector4(v[0], v[1], v[2], v[3])); }
+        if (type == typeof(Quaternion)) return new ConstantValue(ReadRotation(node, field));
+        if (type == typeof(Color)) return new ConstantValue(ReadColor(node, field));
+        if (type == typeof(Material)) return ReadMaterial(node, field);
+        if (type == typeof(SceneEvent)) return ReadEvent(node, field);
+        if (type == typeof(SceneObject)) return ReadReference(node, field, type, ReferenceKind.Object);
+        if (type == typeof(Transform)) return ReadReference(node, field, type, ReferenceKind.Transform);
+        if (typeof(Component).IsAssignableFrom(type) || type.IsInterface) return ReadReference(node, field, type, ReferenceKind.Component);
+        if (type.IsArray && type.GetArrayRank() == 1) return ReadList(node, field, type, type.GetElementType()!);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(node, field, type, type.GetGenericArguments()[0]);
+        if (IsRecord(type)) return ReadRecord(node, field, type);
+        throw _source.Fail(node, field, $"a field of type {TypeName(type)} cannot be set from a file");
+    }
+
+    public Quaternion ReadRotation(YamlNode node, string field)
+    {
+        var v = Numbers(node, field, typeof(Quaternion), 3);
+        return EulerDegrees.ToQuaternion(new Vector3(v[0], v[1], v[2]));
+    }
+
+    public Vector3 ReadVector3(YamlNode node, string field)
+    {
+        var v = Numbers(node, field, typeof(Vector3), 3);
+        return new Vector3(v[0], v[1], v[2]);
+    }
+
+    public float ReadFloat(YamlNode node, string field)
+    {
+        var text = Scalar(node, field, typeof(float));
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)) return v;
+        throw Expected(node, field, typeof(float));
+    }
+
+    public bool ReadBool(YamlNode node, string field)
+    {
+        var text = Scalar(node, field, typeof(bool));
+        if (bool.TryParse(text, out var v)) return v;
+        throw Expected(node, field, typeof(bool));
+    }
+
+    public int ReadInt(YamlNode node, string field) => (int)ReadWhole(node, field, typeof(int), WholeNumbers[typeof(int)]);
+
+    private object ReadWhole(YamlNode node, string field, Type type, (Int128 Min, Int128 Max) range)
+    {
+        var text = Scalar(node, field, type);
+        if (!Int128.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)) throw Expected(node, field, type);
+        if (v < range.Min || v > range.Max) throw _source.Fail(node, field, $"{text} is out of range; expected {Describe(type)} from {range.Min} to {range.Max}");
+        return type == typeof(ulong) ? (ulong)v : Convert.ChangeType((long)v, type, CultureInfo.InvariantCulture);
+    }
+
+    private double ReadDouble(YamlNode node, string field, Type type)
+    {
+        var text = Scalar(node, field, type);
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v)) return v;
+        throw Expected(node, field, type);
+    }
+
+    private object ReadEnum(YamlNode node, string field, Type type)
+    {
+        var text = Scalar(node, field, type);
+        var names = Enum.GetNames(type);
+        var parts = type.IsDefined(typeof(FlagsAttribute), false) ? text.Split(',', StringSplitOptions.TrimEntries) : new[] { text };
+        foreach (var p in parts)
+        {
+            if (Array.IndexOf(names, p) < 0) throw _source.Fail(node, field, $"'{p}' is not a member of {type.Name}; expected {Describe(type)}");
+        }
+        return Enum.Parse(type, text);
+    }
+
+    private Color ReadColor(YamlNode node, string field)
+    {
+        if (node is YamlScalarNode { Value: { } text })
+        {
+            if (Color.TryParseHex(text, out var c) && text.StartsWith('#')) return c;
+            throw Expected(node, field, typeof(Color));
+        }
+        if (node is YamlSequenceNode { Children.Count: 3 or 4 } seq)
+        {
+            var v = new float[4];
+            v[3] = 1f;
+            for (var i = 0; i < seq.Children.Count; i++) v[i] = ReadFloat(seq.Children[i], $"{field}[{i}]");
+            return new Color(v[0], v[1], v[2], v[3]);
+        }
+        throw Expected(node, field, typeof(Color));
+    }
+
+    private ValueModel ReadMaterial(YamlNode node, string field)
+    {
+        if (node is YamlScalarNode { Value: { } name })
+        {
+            var found = _materials?.Find(name);
+            if (found is not null) return new ConstantValue(found);
+            throw _source.Fail(node, field, _materials is null
+                ? $"no named material '{name}' can be used here; write the material's fields as a map"
+                : $"unknown material '{name}'; {_materials.Describe()}");
+        }
+        if (node is YamlMappingNode) return ReadRecord(node, field, typeof(Material));
+        throw _source.Fail(node, field, $"expected a material name or a map of material fields, found {YamlSource.Describe(node)}");
+    }
+
+    private ValueModel ReadList(YamlNode node, string field, Type listType, Type elementType)
+    {
+        var seq = _source.Sequence(node, field, "a list");
+        var items = new ValueModel[seq.Children.Count];
+        for (var i = 0; i < items.Length; i++) items[i] = Read(elementType, seq.Children[i], $"{field}[{i}]");
+        return new ListValue(listType, elementType, items);
+    }
+
+    private ValueModel ReadRecord(YamlNode node, string field, Type type)
+    {
+        var map = _source.Map(node, field, $"a map of {type.Name} fields");
+        var fields = new List<FieldModel>();
+        foreach (var (key, keyNode, value) in _source.Entries(map, field, null))
+        {
+            fields.Add(ReadField(type, key, keyNode, value, $"{field}.{key}"));
+        }
+        return new RecordValue(type, fields.ToArray());
+    }
+
+    private ValueModel ReadReference(YamlNode node, string field, Type type, ReferenceKind kind)
+    {
+        if (node is not YamlMappingNode map || !map.Children.ContainsKey(new YamlScalarNode("ref")))
+        {
+            throw _source.Fail(node, field, $"expected a reference {{ ref: path }} to {Describe(type)}, found {YamlSource.Describe(node)}");
+        }
+        string? path = null;
+        Type? component = null;
+        foreach (var (key, _, value) in _source.Entries(map, field, ReferenceKeys))
+        {
+            if (key == "ref") path = _source.Text(value, field, "an object path such as Parent/Child");
+            else component = ReadComponentType(value, field);
+        }
+        if (component is not null && kind != ReferenceKind.Component)
+        {
+            throw _source.Fail(node, field, $"a {type.Name} field takes the object itself; leave out 'component'");
+        }
+        if (component is not null && !type.IsAssignableFrom(component))
+        {
+            throw _source.Fail(node, field, $"{component.Name} is not {Describe(type)}");
+        }
+        var reference = Collect(new ObjectReference(_source.File, YamlSource.Line(node), field, path!)
+        {
+            Component = kind == ReferenceKind.Component ? component ?? type : null,
+        }, node, field);
+        return new ReferenceValue(reference, kind);
+    }
+
+    private ValueModel ReadEvent(YamlNode node, string field)
+    {
+        var seq = _source.Sequence(node, field, "a list of listeners { target, component, operation }");
+        var listeners = new ListenerModel[seq.Children.Count];
+        for (var i = 0; i < listeners.Length; i++)
+        {
+            var itemField = $"{field}[{i}]";
+            var map = _source.Map(seq.Children[i], itemField, "a listener { target, component, operation }");
+            string? target = null, operation = null;
+            Type? component = null;
+            YamlNode? operationNode = null;
+            foreach (var (key, _, value) in _source.Entries(map, itemField, ListenerKeys))
+            {
+                switch (key)
+                {
+                    case "target": target = _source.Text(value, $"{itemField}.target", "an object path such as Parent/Child"); break;
+                    case "component": component = ReadComponentType(value, $"{itemField}.component"); break;
+                    default: operation = _source.Text(value, $"{itemField}.operation", "an operation name"); operationNode = value; break;
+                }
+            }
+            if (target is null) throw _source.Fail(map, itemField, "a listener needs a 'target' object path");
+            if (operation is null) throw _source.Fail(map, itemField, "a listener needs an 'operation'");
+            if (component is not null && TimedCalls.FindOperation(component, operation) is null)
+            {
+                throw _source.Fail(operationNode!, $"{itemField}.operation", $"{component.Name} has no parameterless operation named '{operation}'");
+            }
+            var reference = Collect(new ObjectReference(_source.File, YamlSource.Line(map), itemField, target)
+            {
+                Component = component,
+                Operation = component is null ? operation : null,
+            }, map, itemField);
+            listeners[i] = new ListenerModel(reference, operation);
+        }
+        return new EventValue(listeners);
+    }
+
+    private Type ReadComponentType(YamlNode node, string field)
+    {
+        var name = _source.Text(node, field, "a component type name");
+        if (_registry is null) throw _source.Fail(node, field, "components cannot be named here");
+        if (_registry.TryGet(name, out var type, out var candidates)) return type;
+        throw _source.Fail(node, field, _registry.DescribeFailure(name, candidates));
+    }
+
+    private ObjectReference Collect(ObjectReference reference, YamlNode node, string field)
+    {
+        if (_references is null) throw _source.Fail(node, field, "references to objects cannot be used in this file");
+        _references.Add(reference);
+        return reference;
+    }
+
+    private string Scalar(YamlNode node, string field, Type type)
+    {
+        if (node is YamlScalarNode { Value: { } text }) return text;
+        throw Expected(node, field, type);
+    }
+
+    private float[] Numbers(YamlNode node, string field, Type type, int count)
+    {
+        if (node is not YamlSequenceNode seq || seq.Children.Count != count) throw Expected(node, field, type);
+        var v = new float[count];
+        for (var i = 0; i < count; i++) v[i] = ReadFloat(seq.Children[i], $"{field}[{i}]");
+        return v;
+    }
+
+    private ContentException Expected(YamlNode node, string field, Type type) =>
+        _source.Fail(node, field, $"expected {Describe(type)}, found {YamlSource.Describe(node)}");
+
+    private static bool IsRecord(Type type)
+    {
+        if (type.IsAbstract || type.IsPointer || typeof(Delegate).IsAssignableFrom(type) || type == typeof(object)) return false;
+        // Framework types are not records of fields a designer writes.
+        if (type.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal))) return false;
+        return type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
+    }
+
+    private static string Describe(Type type)
+    {
+        if (type == typeof(string)) return "a text";
+        if (type == typeof(bool)) return "true or false";
+        if (WholeNumbers.ContainsKey(type)) return "a whole number";
+        if (type == typeof(float) || type == typeof(double) || type == typeof(decimal)) return "a number";
+        if (type.IsEnum) return $"one of: {string.Join(", ", Enum.GetNames(type))}";
+        if (type == typeof(Vector2)) return "2 numbers [x, y]";
+        if (type == typeof(Vector3)) return "3 numbers [x, y, z]";
+        if (type == typeof(Vector4)) return "4 numbers [x, y, z, w]";
+        if (type == typeof(Quaternion)) return "Euler degrees [x, y, z]";
+        if (type == typeof(Color)) return "a colour \"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a]";
+        if (type == typeof(SceneObject)) return "an object";
+        if (type == typeof(Transform)) return "an object's transform";
+        if (typeof(Component).IsAssignableFrom(type) || type.IsInterface) return $"a {type.Name} component";
+        return $"a value of type {TypeName(type)}";
+    }
+
+    private static string TypeName(Type type) =>
+        type.IsGenericType ? $"{type.Name[..type.Name.IndexOf('`')]}<{string.Join(", ", type.GetGenericArguments().Select(TypeName))}>" : type.Name;
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<StartedContact> _started = new(256);
+
+    // One record for every notification; components keep its fields, not the record.
+    private readonly Collision _collision = new();
+
+    private readonly record struct StartedContact(ulong Key1, ulong Key2, Collider A, Collider B);
+
+    /// <summary>Called during the world step for each new shape pair; the arbiter is recycled
+    /// by the library, so only its shape keys and colliders are kept.</summary>
+    internal void RecordContactStart(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        var a = ColliderOf(arbiter.Body1, key.Key1) ?? ColliderOf(arbiter.Body1, key.Key2);
+        var b = ColliderOf(arbiter.Body2, key.Key1) ?? ColliderOf(arbiter.Body2, key.Key2);
+        if (a is null || b is null) return;
+        _started.Add(new StartedContact(key.Key1, key.Key2, a, b));
+    }
+
+    private static Collider? ColliderOf(RigidBody body, ulong shapeId)
+    {
+        var shapes = body.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i].ShapeId == shapeId && shapes[i] is IColliderShape owned) return owned.Collider;
+        }
+        return null;
+    }
+
+    private void DeliverContacts()
+    {
+        for (var i = 0; i < _started.Count; i++)
+        {
+            var s = _started[i];
+            // A collider switched off or an object deactivated by an earlier notification of
+            // this step (a merged ball) takes no part in later ones.
+            if (!InPlay(s.A) || !InPlay(s.B)) continue;
+            ContactPoint(s, out var point, out var normal);
+            _collision.Other = s.B;
+            _collision.Point = point;
+            _collision.Normal = normal;
+            _host.NotifyCollisionStarted(s.A.SceneObject, _collision);
+            _collision.Other = s.A;
+            _collision.Point = point;
+            _collision.Normal = -normal;
+            _host.NotifyCollisionStarted(s.B.SceneObject, _collision);
+        }
+        _started.Clear();
+    }
+
+    /// <summary>Where the pair touches, and the normal pointing from B towards A.</summary>
+    private void ContactPoint(in StartedContact s, out Vector3 point, out Vector3 normal)
+    {
+        if (_world.GetArbiter(s.Key1, s.Key2, out var arbiter))
+        {
+            ref var data = ref arbiter.Handle.Data;
+            if ((data.UsageMask & ContactData.MaskContact0) != 0)
+            {
+                point = (arbiter.Body1.Position + data.Contact0.RelativePosition1).ToEngine();
+                // The library's normal points from the second body towards the first.
+                normal = data.Contact0.Normal.ToEngine();
+                return;
+            }
+        }
+        var pa = s.A.Body!.Jitter!.Position.ToEngine();
+        var pb = s.B.Body!.Jitter!.Position.ToEngine();
+        point = (pa + pb) * 0.5f;
+        var d = pa - pb;
+        normal = d == Vector3.Zero ? Vector3.UnitY : Vector3.Normalize(d);
+    }
+
+    private static bool InPlay(Collider c) => c.Registered && c.InWorld && c.IsActiveAndEnabled;
+}

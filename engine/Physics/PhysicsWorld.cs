@@ -1,0 +1,457 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+/// <summary>
+/// The host's physics: the engine's rigid bodies and colliders mirrored into a Jitter2 world.
+/// Each step it brings the world up to date with the scene (objects switched on or off,
+/// colliders switched, transforms moved or scaled by code), applies the velocity changes of
+/// forces and gravity, steps the world on this thread in its deterministic mode, writes the
+/// poses back, and then reports new contacts and trigger enter and leave.
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
+{
+    private readonly GameHost _host;
+    private readonly World _world;
+    private readonly List<Rigidbody> _rigidbodies = new();
+    private readonly List<Collider> _colliders = new();
+    private bool _needsCompact;
+
+    // Bumped when a rigid body joins, so colliders look for their owner again.
+    private int _ownerEpoch;
+
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+    private Vector3 _gravityLastStep;
+    private long _stepsTaken;
+
+    public PhysicsWorld(GameHost host)
+    {
+        _host = host;
+        _world = new World
+        {
+            // Replays must give the same bits in another process.
+            SolveMode = SolveMode.Deterministic,
+            // Gravity is applied by this layer so that a change shows in the step it is made.
+            Gravity = JVector.Zero,
+            BroadPhaseFilter = new TriggerPairFilter(),
+        };
+        _rayPre = RayPreFilter;
+        _rayPost = RayPostFilter;
+    }
+
+    /// <summary>One global acceleration on every body that uses gravity.</summary>
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set => _gravity = value;
+    }
+
+    /// <summary>Whether ray casts can hit trigger volumes.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Solver substeps per step; raise it when stacks or fast balls misbehave.</summary>
+    public int SubstepCount
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = value;
+    }
+
+    /// <summary>Bodies in the world right now, static ones included.</summary>
+    public int BodyCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var rb in _rigidbodies) if (rb.Registered && rb.Body!.InWorld) count++;
+            foreach (var c in _colliders) if (c.Registered && c.StaticBody is { InWorld: true }) count++;
+            return count;
+        }
+    }
+
+    public void Step(float dt)
+    {
+        SyncScene(dt);
+        ApplyVelocityChanges(dt);
+        _started.Clear();
+        _world.Step(dt, multiThread: false);
+        _stepsTaken++;
+        WriteBack();
+        FindTriggerChanges();
+        DeliverContacts();
+        DeliverTriggerChanges();
+    }
+
+    /// <summary>Brings the world up to date with the scene now rather than at the next step or
+    /// query: objects switched on or off and transforms set by code.</summary>
+    public void SyncTransforms() => SyncScene(_host.Time.PhysicsStep);
+
+    public void Dispose() => _world.Dispose();
+
+    // ---- Registration (from the components' created and destroyed moments) -------------------
+
+    internal void Register(Rigidbody rb)
+    {
+        rb.Registered = true;
+        rb.Body ??= new PhysicsBody(this, rb, null);
+        _rigidbodies.Add(rb);
+        _ownerEpoch++;
+        InvalidateQueries();
+    }
+
+    internal void Register(Collider c)
+    {
+        c.Registered = true;
+        c.OwnerResolvedAt = -1;
+        _colliders.Add(c);
+        InvalidateQueries();
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!rb.Registered) return;
+        if (rb.Body!.InWorld) RemoveBody(rb);
+        rb.Registered = false;
+        _needsCompact = true;
+        _ownerEpoch++;
+        InvalidateQueries();
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.Registered) return;
+        if (c.InWorld) RemoveCollider(c);
+        c.Registered = false;
+        c.Owner = null;
+        _needsCompact = true;
+        InvalidateQueries();
+    }
+
+    // ---- Scene to world ----------------------------------------------------------------------
+
+    private void SyncScene(float dt)
+    {
+        _syncedAtFrame = _host.Time.FrameCount;
+        _syncedAtStep = _stepsTaken;
+        if (_needsCompact)
+        {
+            _rigidbodies.RemoveAll(static rb => !rb.Registered);
+            _colliders.RemoveAll(static c => !c.Registered);
+            _needsCompact = false;
+        }
+
+        for (var i = 0; i < _rigidbodies.Count; i++)
+        {
+            var rb = _rigidbodies[i];
+            var body = rb.Body!;
+            var wanted = rb.SceneObject.ActiveInHierarchy;
+            if (wanted != body.InWorld)
+            {
+                if (wanted) AddBody(rb);
+                else RemoveBody(rb);
+            }
+            if (!body.InWorld) continue;
+            ApplySettings(rb, body, dt);
+            var t = rb.Transform;
+            var stamp = PoseStampOf(t);
+            if (stamp != body.PoseStamp || t.Parent != body.PoseParent)
+            {
+                // Code moved the object: the body goes there and keeps its velocity.
+                var jb = body.Jitter!;
+                jb.Position = t.Position.ToJitter();
+                jb.Orientation = t.Rotation.ToJitter();
+                body.PoseStamp = stamp;
+                body.PoseParent = t.Parent;
+            }
+        }
+
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.OwnerResolvedAt != _ownerEpoch)
+            {
+                var owner = FindOwner(c);
+                if (owner != c.Owner && c.InWorld) RemoveCollider(c);
+                c.Owner = owner;
+                c.OwnerResolvedAt = _ownerEpoch;
+            }
+            var wanted = c.IsActiveAndEnabled && (c.Owner is null || (c.Owner.Registered && c.Owner.Body!.InWorld));
+            if (wanted != c.InWorld)
+            {
+                if (wanted) AddCollider(c);
+                else RemoveCollider(c);
+            }
+            if (!c.InWorld) continue;
+            var t = c.Transform;
+            var stamp = PoseStampOf(t);
+            if (stamp != c.PoseStamp || t.Parent != c.PoseParent) UpdateColliderPose(c, stamp);
+        }
+
+        for (var i = 0; i < _rigidbodies.Count; i++)
+        {
+            var body = _rigidbodies[i].Body!;
+            if (body.MassDirty && body.InWorld) ApplyMass(_rigidbodies[i], body);
+        }
+    }
+
+    private void AddBody(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        var jb = _world.CreateRigidBody();
+        jb.AffectedByGravity = false;
+        var t = rb.Transform;
+        jb.Position = t.Position.ToJitter();
+        jb.Orientation = t.Rotation.ToJitter();
+        body.Attach(jb);
+        body.PoseStamp = PoseStampOf(t);
+        body.PoseParent = t.Parent;
+        body.AppliedStep = -1f;
+        body.AppliedKinematic = !rb.isKinematic;
+        body.AppliedFreeze = !rb.freezeRotation;
+        body.AppliedMass = -1f;
+        ApplySettings(rb, body, _host.Time.PhysicsStep);
+        if (!rb.isKinematic)
+        {
+            jb.Velocity = rb.KeptVelocity.ToJitter();
+            jb.AngularVelocity = rb.KeptAngularVelocity.ToJitter();
+        }
+    }
+
+    private void RemoveBody(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        foreach (var c in body.Colliders) ForgetShape(c);
+        body.Colliders.Clear();
+        var jb = body.Detach();
+        rb.KeptVelocity = jb.Velocity.ToEngine();
+        rb.KeptAngularVelocity = jb.AngularVelocity.ToEngine();
+        rb.PendingVelocityChange = Vector3.Zero;
+        _world.Remove(jb);
+    }
+
+    private static void ApplySettings(Rigidbody rb, PhysicsBody body, float dt)
+    {
+        var jb = body.Jitter!;
+        if (rb.isKinematic != body.AppliedKinematic)
+        {
+            jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            body.AppliedKinematic = rb.isKinematic;
+            if (rb.isKinematic)
+            {
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+            }
+        }
+        if (rb.freezeRotation != body.AppliedFreeze)
+        {
+            jb.AllowedMotion = rb.freezeRotation ? MotionAxes.Linear : MotionAxes.All;
+            body.AppliedFreeze = rb.freezeRotation;
+        }
+        if (rb.mass != body.AppliedMass) body.MassDirty = true;
+        if (body.MassDirty) ApplyMass(rb, body);
+        if (rb.linearDamping != body.AppliedLinearDamping || rb.angularDamping != body.AppliedAngularDamping || dt != body.AppliedStep)
+        {
+            jb.Damping = (StepDamping(rb.linearDamping, dt), StepDamping(rb.angularDamping, dt));
+            body.AppliedLinearDamping = rb.linearDamping;
+            body.AppliedAngularDamping = rb.angularDamping;
+            body.AppliedStep = dt;
+        }
+    }
+
+    private static void ApplyMass(Rigidbody rb, PhysicsBody body)
+    {
+        // Inertia follows the shapes, scaled to the mass, so a grown ball turns like a bigger one.
+        body.Jitter!.SetMassInertia(rb.mass > 0 ? rb.mass : 1e-6f);
+        body.AppliedMass = rb.mass;
+        body.MassDirty = false;
+    }
+
+    /// <summary>A damping rate per second as the library's per-step fraction: the velocity is
+    /// divided by (1 + rate·step) each step.</summary>
+    private static float StepDamping(float rate, float dt)
+    {
+        if (!(rate > 0)) return 0f;
+        var k = rate * dt;
+        return k / (1f + k);
+    }
+
+    private static Rigidbody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.Owner.GetComponent<Rigidbody>();
+            if (rb is not null) return rb;
+        }
+        return null;
+    }
+
+    private void AddCollider(Collider c)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        var core = c.CreateShape(scale);
+        c.CoreShape = core;
+        c.ShapeScale = scale;
+        PhysicsBody body;
+        if (c.Owner is { } rb)
+        {
+            body = rb.Body!;
+        }
+        else
+        {
+            body = c.StaticBody ??= new PhysicsBody(this, null, c);
+            var jb = _world.CreateRigidBody();
+            jb.MotionType = MotionType.Static;
+            jb.Position = t.Position.ToJitter();
+            jb.Orientation = t.Rotation.ToJitter();
+            body.Attach(jb);
+        }
+        c.Shape = NeedsOffset(c, body)
+            ? new OffsetColliderShape(c, core, OffsetTranslation(c, body), OffsetRotation(c, body))
+            : core;
+        body.Jitter!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        body.Colliders.Add(c);
+        c.Body = body;
+        if (!body.IsStatic) body.MassDirty = true;
+        c.PoseStamp = PoseStampOf(t);
+        c.PoseParent = t.Parent;
+        if (c.isTrigger)
+        {
+            c.Inside ??= new List<Collider>();
+            _triggers.Add(c);
+        }
+    }
+
+    private void RemoveCollider(Collider c)
+    {
+        var body = c.Body!;
+        if (body.IsStatic)
+        {
+            _world.Remove(body.Detach());
+        }
+        else if (body.InWorld)
+        {
+            body.Jitter!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            body.MassDirty = true;
+        }
+        body.Colliders.Remove(c);
+        ForgetShape(c);
+    }
+
+    private void ForgetShape(Collider c)
+    {
+        if (c.isTrigger || c.Inside is not null)
+        {
+            _triggers.Remove(c);
+            c.Inside?.Clear();
+        }
+        c.Shape = null;
+        c.CoreShape = null;
+        c.Body = null;
+    }
+
+    private void UpdateColliderPose(Collider c, int stamp)
+    {
+        var t = c.Transform;
+        var body = c.Body!;
+        var scale = t.LossyScale;
+        if (scale != c.ShapeScale)
+        {
+            c.Resize(c.CoreShape!, scale);
+            c.ShapeScale = scale;
+            if (!body.IsStatic) body.MassDirty = true;
+        }
+        if (body.IsStatic)
+        {
+            var jb = body.Jitter!;
+            jb.Position = t.Position.ToJitter();
+            jb.Orientation = t.Rotation.ToJitter();
+        }
+        if (c.Shape is OffsetColliderShape offset)
+        {
+            offset.Translation = OffsetTranslation(c, body);
+            offset.Transformation = OffsetRotation(c, body);
+        }
+        c.PoseStamp = stamp;
+        c.PoseParent = t.Parent;
+    }
+
+    private static bool NeedsOffset(Collider c, PhysicsBody body) =>
+        c.LocalCenter != Vector3.Zero || c.SceneObject != body.Object;
+
+    /// <summary>The collider's centre in the body's frame.</summary>
+    private static JVector OffsetTranslation(Collider c, PhysicsBody body)
+    {
+        var t = c.Transform;
+        if (c.SceneObject == body.Object) return (c.LocalCenter * t.LossyScale).ToJitter();
+        var bt = body.Object.Transform;
+        var world = t.TransformPoint(c.LocalCenter);
+        return Vector3.Transform(world - bt.Position, Quaternion.Inverse(bt.Rotation)).ToJitter();
+    }
+
+    private static JMatrix OffsetRotation(Collider c, PhysicsBody body)
+    {
+        if (c.SceneObject == body.Object) return JMatrix.Identity;
+        var relative = Quaternion.Inverse(body.Object.Transform.Rotation) * c.Transform.Rotation;
+        return JMatrix.CreateFromQuaternion(relative.ToJitter());
+    }
+
+    /// <summary>Changes whenever a setter of the transform or of any parent has run: versions
+    /// only grow, so the sum moves with any of them.</summary>
+    private static int PoseStampOf(Transform t)
+    {
+        var sum = 0;
+        for (var p = t; p is not null; p = p.Parent) sum += p.Version;
+        return sum;
+    }
+
+    // ---- Forces, gravity and the write-back -----------------------------------------------------
+
+    private void ApplyVelocityChanges(float dt)
+    {
+        var gravity = _gravity;
+        var gravityChanged = gravity != _gravityLastStep;
+        _gravityLastStep = gravity;
+        var gravityStep = gravity * dt;
+        for (var i = 0; i < _rigidbodies.Count; i++)
+        {
+            var rb = _rigidbodies[i];
+            var body = rb.Body!;
+            var change = rb.PendingVelocityChange;
+            rb.PendingVelocityChange = Vector3.Zero;
+            if (!body.InWorld || rb.isKinematic) continue;
+            var jb = body.Jitter!;
+            // A sleeping body stays asleep under the same gravity, but wakes when it changes.
+            if (rb.useGravity && gravity != Vector3.Zero && (jb.IsActive || gravityChanged)) change += gravityStep;
+            if (change == Vector3.Zero) continue;
+            jb.Velocity = (jb.Velocity.ToEngine() + change).ToJitter();
+            if (!jb.IsActive) jb.SetActivationState(true);
+        }
+    }
+
+    private void WriteBack()
+    {
+        for (var i = 0; i < _rigidbodies.Count; i++)
+        {
+            var rb = _rigidbodies[i];
+            var body = rb.Body!;
+            if (!body.InWorld || rb.isKinematic) continue;
+            var jb = body.Jitter!;
+            if (!jb.IsActive) continue;
+            var t = rb.Transform;
+            t.Position = jb.Position.ToEngine();
+            if (!rb.freezeRotation) t.Rotation = jb.Orientation.ToEngine();
+            // What the world wrote is not a move by code.
+            var stamp = PoseStampOf(t);
+            body.PoseStamp = stamp;
+            var colliders = body.Colliders;
+            for (var k = 0; k < colliders.Count; k++)
+            {
+                if (colliders[k].SceneObject == rb.SceneObject) colliders[k].PoseStamp = stamp;
+            }
+        }
+    }
+}
