@@ -42,7 +42,7 @@ public sealed class BallRayCast : Component
             var direction = Transform.TransformDirection(roots[i].Transform.Position - origin);
             var sees = direction != Vector3.Zero
                 && Physics.Raycast(origin, Vector3.Normalize(direction), out raycast, SightRange, SightLayerMask)
-                && raycast.Collider.SceneObject.CompareTag(FanRayTargetTag);
+                && raycast.Collider is { } hit && hit.SceneObject.CompareTag(FanRayTargetTag);
             fan_ray_hit[i] = sees;
         }
     }
