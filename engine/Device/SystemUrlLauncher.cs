@@ -47,7 +47,6 @@ public sealed class SystemUrlLauncher : IUrlLauncher
         start.ArgumentList.Add(url);
         start.UseShellExecute = false;
         start.CreateNoWindow = true;
-        start.RedirectStandardInput = false;
         return start;
     }
 
