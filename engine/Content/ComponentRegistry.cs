@@ -77,12 +77,12 @@ public sealed class ComponentRegistry
     }
 
     /// <summary>Why <paramref name="name"/> names no single type, in words for an error message.</summary>
-    public string DescribeFailure(string name, IReadOnlyList<Type> candidates) =>
+    internal string DescribeFailure(string name, IReadOnlyList<Type> candidates) =>
         candidates.Count > 1
             ? $"the component type '{name}' is ambiguous; write one of: {string.Join(", ", candidates.Select(c => (c.FullName ?? c.Name).Replace('+', '.')))}"
             : $"unknown component type '{name}'";
 
-    public static bool CanCreate(Type type) =>
+    internal static bool CanCreate(Type type) =>
         typeof(Component).IsAssignableFrom(type)
         && !type.IsAbstract
         && !type.ContainsGenericParameters

@@ -15,14 +15,22 @@ public static class ContentLoader
     private static readonly string[] BuildKeys = { "scenes" };
 
     /// <summary>Reads build.yaml and every scene it lists, in order: index 0 is the start scene.
-    /// Templates used by the scenes are read from the resources folder to check them.</summary>
+    /// Template instances are checked against the templates of the resources folder.</summary>
     public static BuildList LoadBuildList(string contentDir, ComponentRegistry registry, MaterialLibrary materials)
+    {
+        var templates = new ResourceLibrary();
+        AddTemplates(templates, contentDir, registry, materials);
+        return LoadBuildList(contentDir, registry, materials, templates);
+    }
+
+    /// <summary>As above, checking template instances against <paramref name="templates"/>: pass
+    /// the library the host will use (with <see cref="AddTemplates"/> done on it) so each
+    /// template file is read once and templates registered from code count too.</summary>
+    public static BuildList LoadBuildList(string contentDir, ComponentRegistry registry, MaterialLibrary materials, ResourceLibrary templates)
     {
         var buildPath = Path.Combine(contentDir, BuildFileName);
         if (!File.Exists(buildPath)) throw new ContentException(buildPath, 1, null, "the build list is missing");
         var source = YamlSource.Load(buildPath);
-        var templates = new ResourceLibrary();
-        AddTemplates(templates, contentDir, registry, materials);
 
         var build = new BuildList();
         var seen = new HashSet<string>(StringComparer.Ordinal);

@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 internal sealed class ObjectModel
 {
-    public ObjectModel(string file, int line) 
+    public ObjectModel(string file, int line)
     {
         File = file;
         Line = line;
@@ -43,7 +43,8 @@ internal sealed class ObjectModel
 
     private ObjectModel? TemplateRoot => (Template as YamlTemplate)?.Root;
 
-    /// <summary>The name the created object will have.</summary>
+    /// <summary>The name the created object will have, as far as the file can know: an
+    /// instance of a template built by code goes by the template's name unless renamed.</summary>
     public string EffectiveName => Name ?? TemplateRoot?.EffectiveName ?? Template?.Name ?? TemplateName ?? "";
 
     /// <summary>The children the created object will have, or null when a template built by

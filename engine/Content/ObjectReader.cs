@@ -1,3 +1,4 @@
+using System.Numerics;
 using YamlDotNet.RepresentationModel;
 
 namespace Engine;
@@ -92,12 +93,12 @@ internal sealed class ObjectReader
         return layer;
     }
 
-    private System.Numerics.Vector3 ReadScale(YamlNode value)
+    private Vector3 ReadScale(YamlNode value)
     {
         if (value is YamlScalarNode)
         {
             var s = _values.ReadFloat(value, "scale");
-            return new System.Numerics.Vector3(s);
+            return new Vector3(s);
         }
         return _values.ReadVector3(value, "scale");
     }
@@ -195,7 +196,8 @@ internal sealed class ObjectReader
             if (reference.Operation is { } operation)
             {
                 // A listener that names no component calls the first one with the operation.
-                var owner = components?.FirstOrDefault(c => TimedCalls.FindOperation(c.Type, operation) is not null)
+                if (components is null) throw reference.Fail($"'{reference.Path}' is built by code; name the listener's component");
+                var owner = components.FirstOrDefault(c => TimedCalls.FindOperation(c.Type, operation) is not null)
                     ?? throw reference.Fail($"no component of '{reference.Path}' has a parameterless operation named '{operation}'");
                 reference.ResolvedComponent = owner.Type;
             }

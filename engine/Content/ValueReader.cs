@@ -54,6 +54,11 @@ internal sealed class ValueReader
         {
             throw _source.Fail(keyNode, fieldPath, $"{owner.Name}.{key} is read-only");
         }
+        if (YamlSource.IsNull(value) && !field.FieldType.IsValueType && field.FieldType != typeof(string) && field.FieldType != typeof(SceneEvent)
+            && new NullabilityInfoContext().Create(field).WriteState == NullabilityState.NotNull)
+        {
+            throw _source.Fail(value, fieldPath, $"{owner.Name}.{key} cannot be empty; expected {Describe(field.FieldType)}");
+        }
         return new FieldModel(field, Read(field.FieldType, value, fieldPath));
     }
 
@@ -62,6 +67,8 @@ internal sealed class ValueReader
         if (YamlSource.IsNull(node))
         {
             if (type == typeof(SceneEvent)) return new EventValue(Array.Empty<ListenerModel>());
+            // Texts are never null: an empty value is an empty text.
+            if (type == typeof(string)) return new ConstantValue("");
             if (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null) return ConstantValue.Null;
             throw Expected(node, field, type);
         }

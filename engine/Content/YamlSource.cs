@@ -26,7 +26,12 @@ internal sealed class YamlSource
         }
         catch (YamlException ex)
         {
-            throw new ContentException(file, (int)ex.Start.Line, null, $"malformed YAML: {Plain(ex)}");
+            throw new ContentException(file, Math.Max(1, (int)ex.Start.Line), null, $"malformed YAML: {Plain(ex)}");
+        }
+        catch (InvalidOperationException)
+        {
+            // The scanner gives up on some unfinished flow collections without a location.
+            throw new ContentException(file, LastReadableLine(text), null, "malformed YAML: an unfinished [list] or {map}, or text the reader cannot follow");
         }
         if (stream.Documents.Count > 1)
         {
@@ -103,6 +108,20 @@ internal sealed class YamlSource
         YamlMappingNode => "a map",
         _ => "an alias",
     };
+
+    private static int LastReadableLine(string text)
+    {
+        var parser = new Parser(new StringReader(text));
+        var line = 1;
+        try
+        {
+            while (parser.MoveNext()) line = Math.Max(line, (int)parser.Current!.End.Line);
+        }
+        catch (Exception ex) when (ex is YamlException or InvalidOperationException)
+        {
+        }
+        return line;
+    }
 
     // YamlDotNet prefixes its own location; ours is already in the message.
     private static string Plain(YamlException ex)
