@@ -1,5 +1,5 @@
 namespace Engine;
 
-/// <summary>Marks a private field that scene files may set, like a public field.</summary>
-[AttributeUsage(AttributeTargets.Field)]
+/// <summary>Marks a private field, or a property, that scene files may set like a public field.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class SceneFieldAttribute : Attribute;

@@ -14,13 +14,13 @@ internal abstract class ValueModel
 /// <summary>A field and its value, applied to a component or a record.</summary>
 internal sealed class FieldModel
 {
-    public FieldModel(FieldInfo field, ValueModel value)
+    public FieldModel(SceneMember field, ValueModel value)
     {
         Field = field;
         Value = value;
     }
 
-    public FieldInfo Field { get; }
+    public SceneMember Field { get; }
     public ValueModel Value { get; }
 
     public void Apply(object target, BuildScope scope)

@@ -50,16 +50,16 @@ internal sealed class ValueReader
         {
             throw _source.Fail(keyNode, fieldPath, $"{owner.Name} has no field '{key}' ({SceneFields.List(owner)})");
         }
-        if (field.IsInitOnly && field.FieldType != typeof(SceneEvent))
+        if (field.IsReadOnly && field.Type != typeof(SceneEvent))
         {
             throw _source.Fail(keyNode, fieldPath, $"{owner.Name}.{key} is read-only");
         }
-        if (YamlSource.IsNull(value) && !field.FieldType.IsValueType && field.FieldType != typeof(string) && field.FieldType != typeof(SceneEvent)
-            && new NullabilityInfoContext().Create(field).WriteState == NullabilityState.NotNull)
+        if (YamlSource.IsNull(value) && !field.Type.IsValueType && field.Type != typeof(string) && field.Type != typeof(SceneEvent)
+            && field.IsNotNullable)
         {
-            throw _source.Fail(value, fieldPath, $"{owner.Name}.{key} cannot be empty; expected {Describe(field.FieldType)}");
+            throw _source.Fail(value, fieldPath, $"{owner.Name}.{key} cannot be empty; expected {Describe(field.Type)}");
         }
-        return new FieldModel(field, Read(field.FieldType, value, fieldPath));
+        return new FieldModel(field, Read(field.Type, value, fieldPath));
     }
 
     public ValueModel Read(Type type, YamlNode node, string field)

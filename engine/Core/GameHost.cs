@@ -121,14 +121,22 @@ public sealed class GameHost : IDisposable
         Time.FrameDelta = Math.Min(realDelta, Time.MaxFrameDelta) * Time.Scale;
         Time.ScaledTime += Time.FrameDelta;
 
-        RunFirstFrames();
-        RunPhysicsSteps();
-        InputSystem?.Process();
-        RunFrameMoments();
-        MainThread.RunDue();
-        TimedCalls.RunDue();
-        Routines.RunDue();
-        EndFrame();
+        Time.InFrame = true;
+        try
+        {
+            RunFirstFrames();
+            RunPhysicsSteps();
+            InputSystem?.Process();
+            RunFrameMoments();
+            MainThread.RunDue();
+            TimedCalls.RunDue();
+            Routines.RunDue();
+            EndFrame();
+        }
+        finally
+        {
+            Time.InFrame = false;
+        }
         Time.FrameCount++;
     }
 
@@ -341,7 +349,7 @@ public sealed class GameHost : IDisposable
     private static void MarkPending(SceneObject obj)
     {
         obj.IsDestroyPending = true;
-        foreach (var child in obj.Transform.Children) MarkPending(child.Owner);
+        for (var i = 0; i < obj.Transform.ChildCount; i++) MarkPending(obj.Transform.GetChild(i).Owner);
     }
 
     // ---- The frame -----------------------------------------------------------------------
@@ -497,8 +505,10 @@ public sealed class GameHost : IDisposable
     {
         if (obj.IsDestroyed) return;
         for (var i = obj.Transform.ChildCount - 1; i >= 0; i--) DestroyNow(obj.Transform.GetChild(i).Owner);
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.HadCreated) continue;
             try { c.OnDestroyed(); }
             catch (Exception ex) { ReportFault(c, "destroyed", ex); }

@@ -122,9 +122,9 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.Owner.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.GetChild(i).Owner.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -137,7 +137,7 @@ public sealed class SceneObject
         {
             if (c is T found) results.Add(found);
         }
-        foreach (var child in Transform.Children) child.Owner.GetComponentsInChildren(results, includeInactive);
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Owner.GetComponentsInChildren(results, includeInactive);
     }
 
     internal void RemoveComponentsForDestroy() => _components.Clear();

@@ -63,8 +63,9 @@ public sealed partial class PhysicsWorld
             if ((data.UsageMask & ContactData.MaskContact0) != 0)
             {
                 point = (arbiter.Body1.Position + data.Contact0.RelativePosition1).ToEngine();
-                // The library's normal points from the second body towards the first.
-                normal = data.Contact0.Normal.ToEngine();
+                // The library's normal points from the first body towards the second: the
+                // solver pushes the second body along it.
+                normal = -data.Contact0.Normal.ToEngine();
                 return;
             }
         }

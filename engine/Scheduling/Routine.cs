@@ -45,7 +45,9 @@ public sealed class Routine
 
     internal void Step()
     {
-        _steppedFrame = _host.Time.FrameCount;
+        // A step taken between frames belongs to the frame before, so the routine resumes in
+        // the very next frame; one taken inside a frame waits for the frame after.
+        _steppedFrame = _host.Time.InFrame ? _host.Time.FrameCount : _host.Time.FrameCount - 1;
         _resumeScaled = float.NegativeInfinity;
         _resumeReal = double.NegativeInfinity;
         _until = null;

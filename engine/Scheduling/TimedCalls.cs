@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Engine;
@@ -12,21 +13,28 @@ public sealed class TimedCalls
 {
     private readonly struct Entry
     {
-        public Entry(Component target, Action action, string operation, float due, long order)
+        public Entry(Component target, Action<Component> call, string operation, float due, long order)
         {
             Target = target;
-            Action = action;
+            Call = call;
             Operation = operation;
             Due = due;
             Order = order;
         }
 
         public Component Target { get; }
-        public Action Action { get; }
+        public Action<Component> Call { get; }
         public string Operation { get; }
         public float Due { get; }
         public long Order { get; }
     }
+
+    // One caller per component type and operation name, made on first use, so a request
+    // costs no reflection and no allocation however often a component asks.
+    private static readonly ConcurrentDictionary<(Type Type, string Name), Action<Component>?> Callers = new();
+
+    private static readonly MethodInfo MakeCallerMethod =
+        typeof(TimedCalls).GetMethod(nameof(MakeCaller), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private readonly GameHost _host;
     private readonly List<Entry> _pending = new();
@@ -39,15 +47,28 @@ public sealed class TimedCalls
     public void Schedule(Component target, string operationName, float delaySeconds)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var method = FindOperation(target.GetType(), operationName)
+        ArgumentNullException.ThrowIfNull(operationName);
+        var call = Callers.GetOrAdd((target.GetType(), operationName), static key => CallerFor(key.Type, key.Name))
             ?? throw new ArgumentException($"{target.GetType().Name} on '{target.Name}' has no parameterless operation named '{operationName}'.", nameof(operationName));
-        var action = method.CreateDelegate<Action>(target);
-        var entry = new Entry(target, action, operationName, _host.Time.ScaledTime + delaySeconds, _order++);
+        var entry = new Entry(target, call, operationName, _host.Time.ScaledTime + delaySeconds, _order++);
 
         // Kept sorted by due time, then by request order, so a pass pops from the front.
         var i = _pending.Count;
         while (i > 0 && (_pending[i - 1].Due > entry.Due)) i--;
         _pending.Insert(i, entry);
+    }
+
+    private static Action<Component>? CallerFor(Type type, string name)
+    {
+        var method = FindOperation(type, name);
+        if (method is null) return null;
+        return (Action<Component>)MakeCallerMethod.MakeGenericMethod(method.DeclaringType!).Invoke(null, [method])!;
+    }
+
+    private static Action<Component> MakeCaller<T>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return target => call((T)target);
     }
 
     internal static MethodInfo? FindOperation(Type type, string name)
@@ -76,7 +97,7 @@ public sealed class TimedCalls
             if (e.Target.IsDestroyed || !e.Target.SceneObject.ActiveInHierarchy) continue;
             try
             {
-                e.Action();
+                e.Call(e.Target);
             }
             catch (Exception ex)
             {
@@ -85,5 +106,11 @@ public sealed class TimedCalls
         }
     }
 
-    internal void DropFor(SceneObject obj) => _pending.RemoveAll(e => e.Target.SceneObject == obj);
+    internal void DropFor(SceneObject obj)
+    {
+        for (var i = _pending.Count - 1; i >= 0; i--)
+        {
+            if (_pending[i].Target.SceneObject == obj) _pending.RemoveAt(i);
+        }
+    }
 }

@@ -47,6 +47,10 @@ public sealed class GameTime
     public long FrameCount { get; internal set; }
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>True while the host runs a frame; false between frames (at start-up, or while
+    /// a test sets things up), when <see cref="FrameCount"/> already names the next frame.</summary>
+    public bool InFrame { get; internal set; }
+
     /// <summary>Scaled time that has not yet been consumed by physics steps.</summary>
     internal float PhysicsBacklog { get; set; }
 

@@ -24,6 +24,7 @@ public sealed class Slider : Widget
     public ValueChangedEvent<float> onValueChanged { get; } = new();
 
     /// <summary>0 to 1; values outside are clamped and NaN counts as 0.</summary>
+    [SceneField]
     public float value
     {
         get => _value;

@@ -18,6 +18,7 @@ public sealed class Toggle : Widget
 
     public ValueChangedEvent<bool> onValueChanged { get; } = new();
 
+    [SceneField]
     public bool isOn
     {
         get => _isOn;

@@ -42,6 +42,16 @@ public class ValueReadingTests
     }
 
     [Fact]
+    public void WidgetValuesWithNotifyingSettersAreSetThroughTheirProperties()
+    {
+        var slider = Build<Slider>("{ type: Slider, value: 0.25 }");
+        var toggle = Build<Toggle>("{ type: Toggle, isOn: true }");
+
+        Assert.Equal(0.25f, slider.value);
+        Assert.True(toggle.isOn);
+    }
+
+    [Fact]
     public void NumbersOfEveryWidthVectorsAndFlagsAreRead()
     {
         var e = Build<Everything>("{ type: Everything, small: 255, big: -9000000000, huge: 18446744073709551615, precise: 0.1, flat: [1, 2], wide: [1, 2, 3, 4], sides: \"Left, Top\", tint: [1, 0, 0.5], flag: TRUE }");

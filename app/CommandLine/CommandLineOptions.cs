@@ -1,0 +1,131 @@
+using System.Globalization;
+
+namespace App.CommandLine;
+
+/// <summary>
+/// The program's options. Without any, the game plays in a window. Every option but
+/// <c>--remote</c> may be given once; values follow their option as the next argument.
+/// </summary>
+public sealed class CommandLineOptions
+{
+    public const string Synopsis =
+        "usage: BreezeMerge [--headless] [--seconds S] [--data-dir DIR] [--screenshot FILE] [--level N] [--script FILE] [--remote NAME=VALUE]...";
+
+    private readonly Dictionary<string, string> _remote = new(StringComparer.Ordinal);
+
+    /// <summary>Run without a window, as fast as the machine allows.</summary>
+    public bool Headless { get; private set; }
+
+    /// <summary>Seconds of game time to run before exiting; null runs until the window closes.</summary>
+    public double? Seconds { get; private set; }
+
+    /// <summary>Where the preference store and the event journal live; null for the default.</summary>
+    public string? DataDirectory { get; private set; }
+
+    /// <summary>A PNG of the window saved at game time <see cref="Seconds"/>, then the program exits.</summary>
+    public string? ScreenshotFile { get; private set; }
+
+    /// <summary>The level number (1 or more) to start at, as the start scene's testing switch does.</summary>
+    public int? Level { get; private set; }
+
+    /// <summary>Scripted input to replay.</summary>
+    public string? ScriptFile { get; private set; }
+
+    /// <summary>Remote variables for the ad-mediation stand-in; a name given again takes the last value.</summary>
+    public IReadOnlyDictionary<string, string> RemoteVariables => _remote;
+
+    /// <exception cref="UsageException">The arguments are not a valid command line.</exception>
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new CommandLineOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var option = args[i];
+            if (option != "--remote" && IsKnown(option) && !seen.Add(option))
+            {
+                throw new UsageException($"{option} is given more than once.");
+            }
+            switch (option)
+            {
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--seconds":
+                    options.Seconds = ParseSeconds(ValueOf(args, ref i, "S"));
+                    break;
+                case "--data-dir":
+                    options.DataDirectory = ValueOf(args, ref i, "DIR");
+                    break;
+                case "--screenshot":
+                    options.ScreenshotFile = ValueOf(args, ref i, "FILE");
+                    break;
+                case "--level":
+                    options.Level = ParseLevel(ValueOf(args, ref i, "N"));
+                    break;
+                case "--script":
+                    options.ScriptFile = ValueOf(args, ref i, "FILE");
+                    break;
+                case "--remote":
+                    options.AddRemote(ValueOf(args, ref i, "NAME=VALUE"));
+                    break;
+                default:
+                    throw new UsageException(option.StartsWith('-')
+                        ? $"Unknown option '{option}'. {Synopsis}"
+                        : $"Unexpected argument '{option}'. {Synopsis}");
+            }
+        }
+        options.CheckCombination();
+        return options;
+    }
+
+    private static bool IsKnown(string option) => option is "--headless" or "--seconds" or "--data-dir" or "--screenshot" or "--level" or "--script";
+
+    private static string ValueOf(IReadOnlyList<string> args, ref int i, string placeholder)
+    {
+        var option = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new UsageException($"{option} needs a value: {option} {placeholder}.");
+        }
+        var value = args[++i];
+        if (string.IsNullOrWhiteSpace(value)) throw new UsageException($"{option} needs a value: {option} {placeholder}.");
+        return value;
+    }
+
+    private static double ParseSeconds(string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds) || seconds <= 0)
+        {
+            throw new UsageException($"--seconds takes a positive number of seconds, not '{text}'.");
+        }
+        return seconds;
+    }
+
+    private static int ParseLevel(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
+        {
+            throw new UsageException($"--level takes a level number from 1 up, not '{text}'.");
+        }
+        return level;
+    }
+
+    private void AddRemote(string pair)
+    {
+        var eq = pair.IndexOf('=');
+        if (eq <= 0) throw new UsageException($"--remote takes NAME=VALUE, not '{pair}'.");
+        _remote[pair[..eq]] = pair[(eq + 1)..];
+    }
+
+    private void CheckCombination()
+    {
+        if (Headless && Seconds is null) throw new UsageException("--headless needs --seconds S: a run without a window must end by itself.");
+        if (ScreenshotFile is not null)
+        {
+            if (Headless) throw new UsageException("--screenshot needs a window; it cannot be used with --headless.");
+            if (Seconds is null) throw new UsageException("--screenshot needs --seconds S: the game time at which to take it.");
+        }
+    }
+}

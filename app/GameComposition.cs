@@ -1,0 +1,131 @@
+using App.CommandLine;
+using Engine;
+using Platform;
+
+namespace App;
+
+/// <summary>
+/// Puts the program together, one concern per method, in the order each needs the last:
+/// the log, the settings, the data folder with its journal and preference store, the
+/// scenes and templates, the clock and the host. Nothing else in the program builds these.
+/// </summary>
+public sealed class GameComposition : IDisposable
+{
+    public const string SettingsFileName = "settings.yaml";
+
+    /// <summary>Settings key prefix of the ad-mediation stand-in's remote variables.</summary>
+    public const string RemoteVariablePrefix = "ads.remote.";
+
+    private readonly Func<string, string?> _environment;
+    private SqlitePreferenceStore? _store;
+
+    private GameComposition(CommandLineOptions options, Func<string, string?> environment, string contentFolder)
+    {
+        Options = options;
+        _environment = environment;
+        ContentFolder = contentFolder;
+    }
+
+    public CommandLineOptions Options { get; }
+
+    /// <summary>Scene files, templates and settings: content/ next to the executable.</summary>
+    public string ContentFolder { get; }
+
+    public GameSettings Settings { get; private set; } = null!;
+    public string DataFolder { get; private set; } = null!;
+    public EventJournal Journal { get; private set; } = null!;
+    public IPreferenceStore Preferences { get; private set; } = null!;
+    public BuildList Build { get; private set; } = null!;
+    public ResourceLibrary Resources { get; private set; } = null!;
+    public IClock Clock { get; private set; } = null!;
+    public GameHost Host { get; private set; } = null!;
+
+    public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <param name="environment">Reads environment variables; the process environment when null.</param>
+    /// <param name="contentFolder">Where content lives; <see cref="DefaultContentFolder"/> when null.</param>
+    /// <exception cref="SettingsException">The settings file is missing or wrong.</exception>
+    /// <exception cref="IOException">The data folder cannot be used.</exception>
+    public static GameComposition Create(CommandLineOptions options, Func<string, string?>? environment = null, string? contentFolder = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var game = new GameComposition(options, environment ?? Environment.GetEnvironmentVariable, contentFolder ?? DefaultContentFolder);
+        try
+        {
+            game.ConfigureLog();
+            game.Settings = game.LoadSettings();
+            game.DataFolder = game.ResolveDataFolder();
+            game.Journal = game.OpenJournal();
+            game.Preferences = game.OpenPreferences();
+            game.Resources = new ResourceLibrary();
+            game.Build = game.CreateBuildList(game.Resources);
+            game.Clock = game.CreateClock();
+            game.Host = game.CreateHost();
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+        return game;
+    }
+
+    /// <summary>Loads the start scene. A build without scenes has nothing to start; its host
+    /// still runs frames.</summary>
+    public void StartGame()
+    {
+        if (Build.Count > 0) Host.Start(0);
+    }
+
+    public void Dispose()
+    {
+        Host?.Dispose();
+        _store?.Dispose();
+        _store = null;
+    }
+
+    private void ConfigureLog() => Log.Sink = new ConsoleLogSink();
+
+    private GameSettings LoadSettings()
+    {
+        var settings = GameSettings.Load(Path.Combine(ContentFolder, SettingsFileName), _environment);
+        foreach (var (name, value) in Options.RemoteVariables) settings.Set(RemoteVariablePrefix + name, value);
+        return settings;
+    }
+
+    private string ResolveDataFolder() => Engine.DataFolder.Resolve(Options.DataDirectory, _environment);
+
+    private EventJournal OpenJournal()
+    {
+        var journal = new EventJournal(DataFolder);
+        EventJournal.Current = journal;
+        return journal;
+    }
+
+    private IPreferenceStore OpenPreferences() => _store = new SqlitePreferenceStore(DataFolder);
+
+    /// <summary>The assemblies whose components scene files may name. The engine's own are
+    /// always known to the registry.</summary>
+    private static readonly string[] ComponentAssemblies = { "Platform", "TamberSDK", "MergeGame" };
+
+    /// <summary>Every scene of content/build.yaml, each file checked whole before the game
+    /// starts, so a bad file stops the program at once with its file, line and field.</summary>
+    private BuildList CreateBuildList(ResourceLibrary resources)
+    {
+        var registry = ComponentRegistry.FromAssemblies(ComponentAssemblies.Select(System.Reflection.Assembly.Load).ToArray());
+        var materials = MaterialLibrary.Load(Path.Combine(ContentFolder, MaterialLibrary.FileName));
+        ContentLoader.AddTemplates(resources, ContentFolder, registry, materials);
+        return ContentLoader.LoadBuildList(ContentFolder, registry, materials, resources);
+    }
+
+    /// <summary>Headless runs drive time themselves; a window follows the machine's clock.</summary>
+    private IClock CreateClock() => Options.Headless ? new ManualClock() : new SystemClock();
+
+    private GameHost CreateHost() => new(new GameHostOptions
+    {
+        Clock = Clock,
+        Preferences = Preferences,
+        Build = Build,
+        Resources = Resources,
+    });
+}

@@ -1,0 +1,274 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+/// <summary>
+/// One level-like world run twice side by side: through the engine (components on balls
+/// that cast a ray to every fan target each physics step and push themselves when they see
+/// it) and through Jitter2 directly doing the same work. Steps of the two alternate in one
+/// process, so both see the same machine state. Prints median and 95th-percentile step
+/// times, their ratio, and the managed bytes allocated per step by each.
+/// </summary>
+internal static class PhysicsBenchmark
+{
+    private const float Step = 0.02f;
+    private const int LineOfSightMask = -129;
+    private const float Push = 3f;
+
+    public static int Run(string[] args)
+    {
+        var steps = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 400;
+        var log = new MemoryLogSink();
+        Log.Sink = log;
+        Console.WriteLine("balls fans | engine median   p95 | raw median   p95 | ratio median p95 | bytes/step engine raw");
+        foreach (var (balls, fans) in new[] { (100, 4), (1000, 8) })
+        {
+            Measure(balls, fans, steps);
+        }
+        // A fault in a moment would be logged every step and make the figures meaningless.
+        if (log.Entries.Count == 0) return 0;
+        Console.Error.WriteLine($"the engine world logged {log.Entries.Count} entries, first: {log.Entries[0].Message}");
+        return 1;
+    }
+
+    private static void Measure(int balls, int fans, int steps)
+    {
+        using var engine = new EngineWorld(balls, fans);
+        using var raw = new RawWorld(balls, fans);
+        var warmup = Math.Max(50, steps / 5);
+        var engineTimes = new List<double>(steps);
+        var rawTimes = new List<double>(steps);
+        long engineBytes = 0, rawBytes = 0;
+        for (var i = 0; i < warmup + steps; i++)
+        {
+            var (te, be) = engine.TimedStep();
+            var (tr, br) = raw.TimedStep();
+            if (i < warmup || te < 0) continue;
+            engineTimes.Add(te);
+            rawTimes.Add(tr);
+            engineBytes += be;
+            rawBytes += br;
+        }
+        engineTimes.Sort();
+        rawTimes.Sort();
+        var em = Percentile(engineTimes, 0.5);
+        var ep = Percentile(engineTimes, 0.95);
+        var rm = Percentile(rawTimes, 0.5);
+        var rp = Percentile(rawTimes, 0.95);
+        var n = Math.Max(1, engineTimes.Count);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{balls,5} {fans,4} | {em,10:F3} ms {ep,6:F3} | {rm,7:F3} ms {rp,6:F3} | {em / rm,6:F3} {ep / rp,6:F3} | {engineBytes / (double)n,10:F0} {rawBytes / (double)n,5:F0}"));
+    }
+
+    private static double Percentile(List<double> sorted, double q) =>
+        sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
+
+    private static Vector3 BallStart(int i, int balls)
+    {
+        var side = (int)MathF.Ceiling(MathF.Pow(balls, 1f / 3f));
+        var x = i % side;
+        var y = i / side % side;
+        var z = i / (side * side);
+        var origin = -0.5f * 1.3f * (side - 1);
+        return new Vector3(origin + x * 1.3f, 1f + y * 1.3f, origin + z * 1.3f);
+    }
+
+    private static Vector3 FanAt(int j, int fans, int balls)
+    {
+        var side = (int)MathF.Ceiling(MathF.Pow(balls, 1f / 3f));
+        var reach = side * 1.3f * 0.5f + 3f;
+        var angle = j * MathF.Tau / fans;
+        return new Vector3(MathF.Cos(angle) * reach, 1f + (j % 2) * side * 0.6f, MathF.Sin(angle) * reach);
+    }
+
+    private static float Gravity(int steps) => -4.095f * (0.5f + 0.5f * MathF.Sin(steps * 0.01f));
+
+    // ---- Through the engine ----------------------------------------------------------------
+
+    private sealed class EngineWorld : IDisposable
+    {
+        private readonly GameHost _host;
+        private readonly StepClock _clock;
+
+        public EngineWorld(int balls, int fans)
+        {
+            _host = new GameHost(new GameHostOptions { Clock = new ManualClock() });
+            Engine.Physics.Gravity = new Vector3(0, -4.095f, 0);
+            // As a scene load does: every field is set before any component's created moment.
+            _host.CreateBatch(() => Populate(balls, fans));
+            _clock = _host.FindSingle<StepClock>()!;
+        }
+
+        private static void Populate(int balls, int fans)
+        {
+            var targets = new Transform[fans];
+            for (var j = 0; j < fans; j++)
+            {
+                var fan = new SceneObject($"fan{j}") { Tag = "FanRayTarget" };
+                fan.Transform.Position = FanAt(j, fans, balls);
+                fan.AddComponent<BoxCollider>().size = new Vector3(1, 1, 1);
+                targets[j] = fan.Transform;
+            }
+            Wall("floor", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60), 0);
+            Wall("glass", new Vector3(0, 4, 0), new Vector3(0.2f, 8, 60), 7);
+            for (var i = 0; i < balls; i++)
+            {
+                var ball = new SceneObject($"ball{i}") { Tag = "Ball" };
+                ball.Transform.Position = BallStart(i, balls);
+                ball.AddComponent<SphereCollider>();
+                ball.AddComponent<Rigidbody>();
+                ball.AddComponent<SightAndPush>().fans = targets;
+            }
+            new SceneObject("clock").AddComponent<StepClock>();
+        }
+
+        public (double Ms, long Bytes) TimedStep()
+        {
+            var before = _clock.Steps;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            _host.Advance(1, Step);
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            // Frames that ran no step or two (the frame clock against the step clock) are not a step.
+            return _clock.Steps - before == 1 ? (ms, bytes) : (-1, 0);
+        }
+
+        private static void Wall(string name, Vector3 at, Vector3 size, int layer)
+        {
+            var obj = new SceneObject(name) { Layer = layer };
+            obj.Transform.Position = at;
+            obj.AddComponent<BoxCollider>().size = size;
+        }
+
+        public void Dispose() => _host.Dispose();
+    }
+
+    private sealed class StepClock : Component
+    {
+        public int Steps;
+        protected override void OnPhysicsStep()
+        {
+            Steps++;
+            Engine.Physics.Gravity = new Vector3(0, Gravity(Steps), 0);
+        }
+    }
+
+    /// <summary>A ball's line of sight to every fan target, and the push from those it sees.</summary>
+    private sealed class SightAndPush : Component
+    {
+        public Transform[] fans = [];
+        private bool[] _sees = [];
+        private RaycastHit _hit;
+        private Rigidbody _body = null!;
+
+        protected override void OnCreated()
+        {
+            _body = GetComponent<Rigidbody>()!;
+            _sees = new bool[fans.Length];
+        }
+
+        protected override void OnPhysicsStep()
+        {
+            var p = Transform.Position;
+            for (var i = 0; i < fans.Length; i++)
+            {
+                var f = fans[i].Position;
+                var direction = Transform.TransformDirection(f - p);
+                _sees[i] = Engine.Physics.Raycast(p, direction, out _hit, 100f, LineOfSightMask)
+                           && _hit.Collider!.SceneObject.CompareTag("FanRayTarget");
+                if (_sees[i]) _body.AddForce(Vector3.Normalize(p - f) * Push);
+            }
+        }
+    }
+
+    // ---- Jitter2 directly ------------------------------------------------------------------
+
+    private sealed class RawWorld : IDisposable
+    {
+        private static readonly object FanTag = new();
+        private static readonly object GlassTag = new();
+
+        private readonly World _world;
+        private readonly RigidBody[] _balls;
+        private readonly JVector[] _fans;
+        private readonly bool[] _sees;
+        private readonly DynamicTree.RayCastFilterPre _pre = static proxy =>
+            proxy is RigidBodyShape shape && shape.RigidBody.Tag != GlassTag;
+        private readonly DynamicTree.RayCastFilterPost _post = static result => result.Lambda > 0f;
+        private int _steps;
+
+        public RawWorld(int balls, int fans)
+        {
+            _world = new World { SolveMode = SolveMode.Deterministic, Gravity = new JVector(0, -4.095f, 0) };
+            _fans = new JVector[fans];
+            for (var j = 0; j < fans; j++)
+            {
+                var at = FanAt(j, fans, balls);
+                _fans[j] = new JVector(at.X, at.Y, at.Z);
+                Static(new BoxShape(1f), _fans[j], FanTag);
+            }
+            Static(new BoxShape(60, 1, 60), new JVector(0, -0.5f, 0), null);
+            Static(new BoxShape(0.2f, 8, 60), new JVector(0, 4, 0), GlassTag);
+            _balls = new RigidBody[balls];
+            _sees = new bool[balls * fans];
+            for (var i = 0; i < balls; i++)
+            {
+                var body = _world.CreateRigidBody();
+                body.AddShape(new SphereShape(0.5f));
+                var at = BallStart(i, balls);
+                body.Position = new JVector(at.X, at.Y, at.Z);
+                body.Damping = (0f, 0.001f);
+                body.SetMassInertia(1f);
+                _balls[i] = body;
+            }
+        }
+
+        private void Static(RigidBodyShape shape, JVector at, object? tag)
+        {
+            var body = _world.CreateRigidBody();
+            body.AddShape(shape);
+            body.Position = at;
+            body.MotionType = MotionType.Static;
+            body.Tag = tag;
+        }
+
+        public (double Ms, long Bytes) TimedStep()
+        {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            _steps++;
+            _world.Gravity = new JVector(0, Gravity(_steps), 0);
+            var tree = _world.DynamicTree;
+            for (var i = 0; i < _balls.Length; i++)
+            {
+                var ball = _balls[i];
+                var p = ball.Position;
+                var orientation = ball.Orientation;
+                for (var j = 0; j < _fans.Length; j++)
+                {
+                    var offset = _fans[j] - p;
+                    var direction = JVector.Transform(offset, orientation);
+                    direction = JVector.Normalize(direction);
+                    var seen = tree.RayCast(p, direction, 100f, _pre, _post, out var proxy, out _, out _)
+                               && ((RigidBodyShape)proxy!).RigidBody.Tag == FanTag;
+                    _sees[i * _fans.Length + j] = seen;
+                    if (!seen) continue;
+                    var push = JVector.Normalize(p - _fans[j]) * Push;
+                    ball.AddForce(push);
+                }
+            }
+            _world.Step(Step, multiThread: false);
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            return (ms, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        }
+
+        public void Dispose() => _world.Dispose();
+    }
+}

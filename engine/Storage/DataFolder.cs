@@ -1,0 +1,36 @@
+namespace Engine;
+
+/// <summary>
+/// Where the player's files live: the preference store and the event journal. The command
+/// line's folder wins over the environment's, which wins over the player's own data folder.
+/// </summary>
+public static class DataFolder
+{
+    public const string EnvironmentVariable = "BREEZE_DATA_DIR";
+    public const string ApplicationFolderName = "BreezeMerge";
+
+    /// <summary>The player's data folder for this game, under the system's local application data.</summary>
+    public static string Default
+    {
+        get
+        {
+            var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+            if (string.IsNullOrEmpty(root))
+            {
+                throw new InvalidOperationException($"This system has no local application data folder; give one with --data-dir or {EnvironmentVariable}.");
+            }
+            return Path.Combine(root, ApplicationFolderName);
+        }
+    }
+
+    /// <summary>The folder to use, as a full path. It is not created here.</summary>
+    /// <param name="commandLineFolder">The folder given on the command line, or null.</param>
+    /// <param name="environment">Reads an environment variable; the process environment when null.</param>
+    public static string Resolve(string? commandLineFolder, Func<string, string?>? environment = null)
+    {
+        if (!string.IsNullOrWhiteSpace(commandLineFolder)) return Path.GetFullPath(commandLineFolder);
+        var fromEnvironment = (environment ?? Environment.GetEnvironmentVariable)(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnvironment)) return Path.GetFullPath(fromEnvironment);
+        return Default;
+    }
+}

@@ -1,0 +1,174 @@
+using Engine;
+
+namespace Platform.AdMediation;
+
+/// <summary>
+/// The stand-in for the ad-mediation SDK, start-up half: it takes an SDK key, initialises
+/// asynchronously after a latency (and may fail an attempt and retry, as on a bad network),
+/// then raises <see cref="Initialized"/> on the main thread. It also keeps the user-consent
+/// flag, serves remote string variables and opens a mediation debugger. What it receives is
+/// written to the event journal under the service "ads".
+/// </summary>
+public sealed class AdMediationSdk
+{
+    public const string JournalService = "ads";
+    private const float FirstRetrySeconds = 2f;
+    private const float LongestRetrySeconds = 64f;
+
+    private static AdMediationSdk? _instance;
+
+    private readonly AdMediationSettings _settings;
+    private readonly Random _random;
+    private readonly Dictionary<string, string> _remoteOverrides = new(StringComparer.Ordinal);
+    private readonly List<AdUnitInfo> _adUnits = new();
+    private string? _sdkKey;
+    private float _retrySeconds = FirstRetrySeconds;
+
+    public AdMediationSdk(AdMediationSettings settings)
+    {
+        _settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        _random = new Random(settings.Seed);
+        Debugger = new MediationDebugger(this);
+        Overlay = new MediationDebuggerOverlay(Debugger);
+    }
+
+    /// <summary>The SDK of this process. Until <see cref="Configure"/> runs it is one with
+    /// default settings and no key, which never initialises.</summary>
+    public static AdMediationSdk Instance => _instance ??= new AdMediationSdk(new AdMediationSettings());
+
+    /// <summary>Replaces the SDK of this process with one built from <paramref name="settings"/>.</summary>
+    public static AdMediationSdk Configure(AdMediationSettings settings) => _instance = new AdMediationSdk(settings);
+
+    internal static void ResetForTests() => _instance = null;
+
+    /// <summary>Raised once on the main thread when initialisation has completed.</summary>
+    public event Action<SdkConfiguration>? Initialized;
+
+    public SdkState State { get; private set; } = SdkState.NotStarted;
+
+    public bool IsInitialized => State == SdkState.Initialized;
+
+    public bool VerboseLogging { get; private set; }
+
+    public bool HasUserConsent { get; private set; }
+
+    /// <summary>The key in a form fit for a log or a screen.</summary>
+    public string MaskedSdkKey => SdkKeyFormat.Mask(_sdkKey);
+
+    public IReadOnlyList<AdUnitInfo> AdUnits => _adUnits;
+
+    public MediationDebugger Debugger { get; }
+
+    /// <summary>The debugger's on-screen form.</summary>
+    internal MediationDebuggerOverlay Overlay { get; }
+
+    public void SetVerboseLogging(bool enabled) => VerboseLogging = enabled;
+
+    /// <summary>Takes the key the SDK will initialise with. A key of the wrong shape is refused
+    /// with an error that says what is wrong without printing the key, and the SDK will not
+    /// initialise.</summary>
+    public void SetSdkKey(string? key)
+    {
+        var problem = SdkKeyFormat.Problem(key);
+        if (problem is not null)
+        {
+            _sdkKey = null;
+            Log.Error($"Ad mediation: {problem}; the SDK will not initialise. Set ads.sdkKey in the settings or {GameSettings.EnvironmentName("ads.sdkKey")}.");
+            return;
+        }
+        _sdkKey = key;
+        Verbose($"SDK key set ({SdkKeyFormat.Mask(key)})");
+    }
+
+    /// <summary>Starts initialisation; the <see cref="Initialized"/> event follows on the main
+    /// thread after the configured latency. Needs a valid key; a second call is ignored.</summary>
+    public void InitializeSdk()
+    {
+        if (_sdkKey is null)
+        {
+            Log.Error("Ad mediation: InitializeSdk was called without a valid SDK key; the SDK will not initialise.");
+            return;
+        }
+        if (State != SdkState.NotStarted)
+        {
+            Verbose("InitializeSdk called again; ignored");
+            return;
+        }
+        State = SdkState.Initializing;
+        EventJournal.Current.Append(JournalService, "initialize", new Dictionary<string, object?> { ["sdkKey"] = MaskedSdkKey });
+        Verbose("initialising");
+        ScheduleAttempt(_settings.InitLatencySeconds + Jitter());
+    }
+
+    /// <summary>Tells the SDK whether the user consents to personalised ads.</summary>
+    public void SetHasUserConsent(bool hasUserConsent)
+    {
+        HasUserConsent = hasUserConsent;
+        EventJournal.Current.Append(JournalService, "has_user_consent", new Dictionary<string, object?> { ["value"] = hasUserConsent });
+        Verbose($"has user consent: {hasUserConsent}");
+    }
+
+    /// <summary>The remote string variable <paramref name="name"/>, or <paramref name="defaultValue"/>
+    /// when the SDK holds none. Variables arrive with initialisation, so before that every read
+    /// gives the default.</summary>
+    public string GetRemoteVariable(string name, string defaultValue)
+    {
+        if (!IsInitialized)
+        {
+            Log.Warning($"Ad mediation: remote variable '{name}' read before the SDK finished initialising; using the default.");
+            return defaultValue;
+        }
+        if (_remoteOverrides.TryGetValue(name, out var forced)) return forced;
+        return _settings.RemoteVariables.TryGetValue(name, out var value) ? value : defaultValue;
+    }
+
+    /// <summary>Gives the remote variable <paramref name="name"/> this value for the run, over
+    /// the settings' value (the command line's --remote NAME=VALUE).</summary>
+    public void SetRemoteOverride(string name, string value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(value);
+        _remoteOverrides[name] = value;
+    }
+
+    /// <summary>Records an ad unit the game serves, for the mediation debugger.</summary>
+    public void AddAdUnit(AdUnitInfo unit)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        if (!_adUnits.Contains(unit)) _adUnits.Add(unit);
+    }
+
+    /// <summary>Opens the mediation debugger overlay.</summary>
+    public void ShowMediationDebugger() => Debugger.Open();
+
+    private void ScheduleAttempt(float seconds)
+    {
+        var host = GameHost.Current;
+        host.MainThread.PostAfter(seconds, CompleteAttempt);
+    }
+
+    private void CompleteAttempt()
+    {
+        if (_settings.InitFailureRate > 0 && _random.NextDouble() < _settings.InitFailureRate)
+        {
+            Log.Warning($"Ad mediation: initialisation failed (network unreachable); retrying in {_retrySeconds} s.");
+            EventJournal.Current.Append(JournalService, "initialize_failed", new Dictionary<string, object?> { ["retryInSeconds"] = _retrySeconds });
+            ScheduleAttempt(_retrySeconds);
+            _retrySeconds = Math.Min(_retrySeconds * 2, LongestRetrySeconds);
+            return;
+        }
+        State = SdkState.Initialized;
+        var configuration = new SdkConfiguration(_settings.ConsentDialog);
+        EventJournal.Current.Append(JournalService, "initialized", new Dictionary<string, object?> { ["consentDialog"] = configuration.ConsentDialogState.ToString() });
+        Verbose($"initialised ({configuration})");
+        Initialized?.Invoke(configuration);
+    }
+
+    private float Jitter() =>
+        _settings.InitLatencyJitterSeconds > 0 ? (float)(_random.NextDouble() * _settings.InitLatencyJitterSeconds) : 0f;
+
+    private void Verbose(string message)
+    {
+        if (VerboseLogging) Log.Info("Ad mediation: " + message);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Text;
+using Engine;
+
+namespace Platform.AdMediation;
+
+/// <summary>
+/// The build's settings for the ad-mediation SDK and for how its stand-in behaves, read from
+/// the "ads" section of the settings (each key overridable by its BREEZE_ADS_… environment
+/// variable, e.g. BREEZE_ADS_SDKKEY for the key). The key is a secret: it is never printed.
+/// </summary>
+public sealed record AdMediationSettings
+{
+    /// <summary>The SDK key; given to the SDK by the service layer at start-up.</summary>
+    public string? SdkKey { get; init; }
+
+    /// <summary>Real seconds between the start of initialisation and the initialised event.</summary>
+    public float InitLatencySeconds { get; init; } = 0.8f;
+
+    /// <summary>Up to this many real seconds are added to the latency, drawn from the seed.</summary>
+    public float InitLatencyJitterSeconds { get; init; }
+
+    /// <summary>The chance that one initialisation attempt fails and is retried, 0 to 1.</summary>
+    public float InitFailureRate { get; init; }
+
+    public ConsentDialogState ConsentDialog { get; init; } = ConsentDialogState.Unknown;
+
+    /// <summary>Seeds every random choice the stand-in makes, so runs repeat exactly.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Remote string variables, by name.</summary>
+    public IReadOnlyDictionary<string, string> RemoteVariables { get; init; } = new Dictionary<string, string>();
+
+    public static AdMediationSettings From(GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var where = settings.Source ?? "settings";
+        var latency = settings.GetFloat("ads.initLatencySeconds", 0.8f);
+        if (!(latency >= 0)) throw new SettingsException($"{where}: the setting 'ads.initLatencySeconds' is {latency.ToString(CultureInfo.InvariantCulture)}, expected zero or more seconds.");
+        var jitter = settings.GetFloat("ads.initLatencyJitterSeconds", 0f);
+        if (!(jitter >= 0)) throw new SettingsException($"{where}: the setting 'ads.initLatencyJitterSeconds' is {jitter.ToString(CultureInfo.InvariantCulture)}, expected zero or more seconds.");
+        var failure = settings.GetFloat("ads.initFailureRate", 0f);
+        if (!(failure is >= 0 and <= 1)) throw new SettingsException($"{where}: the setting 'ads.initFailureRate' is {failure.ToString(CultureInfo.InvariantCulture)}, expected a number from 0 to 1.");
+        return new AdMediationSettings
+        {
+            SdkKey = settings.Get("ads.sdkKey"),
+            InitLatencySeconds = latency,
+            InitLatencyJitterSeconds = jitter,
+            InitFailureRate = failure,
+            ConsentDialog = ParseConsentDialog(settings.Get("ads.consentDialog"), where),
+            Seed = settings.GetInt("ads.seed", 1),
+            RemoteVariables = settings.Section("ads.remote."),
+        };
+    }
+
+    private static ConsentDialogState ParseConsentDialog(string? raw, string where) => raw switch
+    {
+        null or "unknown" => ConsentDialogState.Unknown,
+        "applies" => ConsentDialogState.Applies,
+        "doesNotApply" => ConsentDialogState.DoesNotApply,
+        _ => throw new SettingsException($"{where}: the setting 'ads.consentDialog' is '{raw}', expected applies, doesNotApply or unknown."),
+    };
+
+    // The generated text would print the key; show its masked form instead.
+    private bool PrintMembers(StringBuilder builder)
+    {
+        builder.Append("SdkKey = ").Append(SdkKeyFormat.Mask(SdkKey))
+            .Append(", InitLatencySeconds = ").Append(InitLatencySeconds.ToString(CultureInfo.InvariantCulture))
+            .Append(", InitLatencyJitterSeconds = ").Append(InitLatencyJitterSeconds.ToString(CultureInfo.InvariantCulture))
+            .Append(", InitFailureRate = ").Append(InitFailureRate.ToString(CultureInfo.InvariantCulture))
+            .Append(", ConsentDialog = ").Append(ConsentDialog)
+            .Append(", Seed = ").Append(Seed)
+            .Append(", RemoteVariables = ").Append(RemoteVariables.Count);
+        return true;
+    }
+}

@@ -1,0 +1,66 @@
+namespace Platform.AdMediation;
+
+/// <summary>
+/// The SDK's mediation debugger: an overlay listing the SDK's state and its ad units, open
+/// until the tester closes it. This is its model; a window draws it on <see cref="Opened"/>
+/// and removes it on <see cref="Closed"/>.
+/// </summary>
+public sealed class MediationDebugger
+{
+    private readonly AdMediationSdk _sdk;
+
+    internal MediationDebugger(AdMediationSdk sdk) => _sdk = sdk;
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>What the overlay shows, taken when it opened.</summary>
+    public MediationDebuggerReport? Report { get; private set; }
+
+    public event Action<MediationDebuggerReport>? Opened;
+
+    public event Action? Closed;
+
+    /// <summary>Opens the overlay with the SDK's state as it is now; a second open while it is
+    /// open does nothing.</summary>
+    public void Open()
+    {
+        if (IsOpen) return;
+        Report = MediationDebuggerReport.Of(_sdk);
+        IsOpen = true;
+        EventJournal.Current.Append(AdMediationSdk.JournalService, "mediation_debugger_opened");
+        Opened?.Invoke(Report);
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        EventJournal.Current.Append(AdMediationSdk.JournalService, "mediation_debugger_closed");
+        Closed?.Invoke();
+    }
+}
+
+/// <summary>One look at the SDK for the debugger: labelled facts, then the ad units.</summary>
+public sealed class MediationDebuggerReport
+{
+    private MediationDebuggerReport(IReadOnlyList<(string Label, string Value)> facts, IReadOnlyList<AdUnitInfo> adUnits)
+    {
+        Facts = facts;
+        AdUnits = adUnits;
+    }
+
+    public IReadOnlyList<(string Label, string Value)> Facts { get; }
+
+    public IReadOnlyList<AdUnitInfo> AdUnits { get; }
+
+    internal static MediationDebuggerReport Of(AdMediationSdk sdk) => new(
+        new[]
+        {
+            ("SDK state", sdk.State.ToString()),
+            ("SDK key", sdk.MaskedSdkKey),
+            ("Verbose logging", sdk.VerboseLogging ? "on" : "off"),
+            ("Has user consent", sdk.HasUserConsent ? "yes" : "no"),
+            ("Ad units", sdk.AdUnits.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        },
+        sdk.AdUnits.ToArray());
+}

@@ -1,0 +1,8 @@
+namespace Platform.AdMediation;
+
+public enum SdkState
+{
+    NotStarted,
+    Initializing,
+    Initialized,
+}

@@ -1,0 +1,25 @@
+using Engine;
+
+namespace TamberSDK;
+
+/// <summary>
+/// Switches <see cref="target"/> on once the SDK has finished starting (<see cref="Tamber.IsReady"/>),
+/// then switches itself off. The start scene uses it to hold the game's intro back until the
+/// splash bar is full, so the boot itself never needs to know about the game.
+/// </summary>
+public sealed class ActivateOnSdkReady : Component
+{
+    public SceneObject? target;
+
+    protected override void OnFirstFrame()
+    {
+        if (!SceneObject.Exists(target)) Log.Error($"ActivateOnSdkReady on '{Name}' has no target object to switch on.");
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Tamber.IsReady) return;
+        if (SceneObject.Exists(target)) target!.SetActive(true);
+        Enabled = false;
+    }
+}

@@ -1,0 +1,53 @@
+using App.CommandLine;
+using Engine;
+using Platform;
+
+namespace App.Tests;
+
+/// <summary>The program end to end, through its entry point, on the content shipped with it.</summary>
+public sealed class ProgramTests : IDisposable
+{
+    private readonly TempFolder _data = new();
+    private readonly StringWriter _stderr = new();
+    private readonly TextWriter _previousError = Console.Error;
+    private readonly ILogSink _previousLog = Log.Sink;
+
+    public ProgramTests() => Console.SetError(_stderr);
+
+    public void Dispose()
+    {
+        Console.SetError(_previousError);
+        Log.Sink = _previousLog;
+        EventJournal.Current = new EventJournal(null);
+        _data.Dispose();
+    }
+
+    [Fact]
+    public void AHeadlessRunEndsWithSuccessAndLeavesTheStoreInTheDataFolder()
+    {
+        Assert.Equal(ExitCodes.Success, Program.Main(["--headless", "--seconds", "3", "--data-dir", _data.Path]));
+        Assert.True(File.Exists(Path.Combine(_data.Path, SqlitePreferenceStore.FileName)));
+        Assert.Equal("", _stderr.ToString());
+        Assert.False(GameHost.HasCurrent);
+    }
+
+    [Theory]
+    [InlineData("--headless")]
+    [InlineData("--bogus")]
+    [InlineData("--seconds", "x")]
+    public void AUsageErrorExitsWithTwoAndOneLineOnStandardError(params string[] args)
+    {
+        Assert.Equal(ExitCodes.Usage, Program.Main(args));
+        var lines = _stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+    }
+
+    [Fact]
+    public void ADataFolderThatIsAFileStopsTheStartWithAFault()
+    {
+        var file = Path.Combine(_data.Path, "not-a-folder");
+        File.WriteAllText(file, "");
+        Assert.Equal(ExitCodes.Fault, Program.Main(["--headless", "--seconds", "1", "--data-dir", file]));
+        Assert.Contains(file, _stderr.ToString());
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Engine;
+using static Engine.Tests.Physics.PhysicsFixtures;
+
+namespace Engine.Tests.Physics;
+
+public class ContactTests
+{
+    [Fact]
+    public void BothBallsAreToldOnceOfANewContactWithTheOtherCollider()
+    {
+        using var t = WeightlessHost();
+        var left = Ball("left", new Vector3(-2, 0, 0));
+        var right = Ball("right", new Vector3(2, 0, 0));
+        var leftLog = left.SceneObject.AddComponent<ContactRecorder>();
+        var rightLog = right.SceneObject.AddComponent<ContactRecorder>();
+        left.Velocity = new Vector3(3, 0, 0);
+        right.Velocity = new Vector3(-3, 0, 0);
+
+        t.RunSteps(100);
+
+        Assert.Equal(new[] { "start:right" }, leftLog.Events);
+        Assert.Equal(new[] { "start:left" }, rightLog.Events);
+        // Each normal points from the other ball towards the one told.
+        Assert.True(leftLog.Normals[0].X < -0.9f, $"left normal {leftLog.Normals[0]}");
+        Assert.True(rightLog.Normals[0].X > 0.9f, $"right normal {rightLog.Normals[0]}");
+    }
+
+    [Fact]
+    public void ContactWithAStaticColliderIsReportedToBoth()
+    {
+        using var t = WeightlessHost();
+        var ball = Ball("ball", new Vector3(0, 3, 0));
+        ball.useGravity = true;
+        Engine.Physics.Gravity = new Vector3(0, -9.81f, 0);
+        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var ballLog = ball.SceneObject.AddComponent<ContactRecorder>();
+        var floorLog = floor.SceneObject.AddComponent<ContactRecorder>();
+
+        t.RunSteps(200);
+
+        Assert.Equal(new[] { "start:floor" }, ballLog.Events);
+        Assert.Equal(new[] { "start:ball" }, floorLog.Events);
+        Assert.True(ballLog.Normals[0].Y > 0.9f, $"ball normal {ballLog.Normals[0]}");
+        Assert.True(floorLog.Normals[0].Y < -0.9f, $"floor normal {floorLog.Normals[0]}");
+        Assert.InRange(ball.Position.Y, 0.4f, 0.6f); // resting on the floor, not through it
+    }
+
+    /// <summary>Switches off the other object when a contact starts, as a merge does.</summary>
+    private sealed class Swallower : Component
+    {
+        public int swallowed;
+        protected internal override void OnCollisionStarted(Collision collision)
+        {
+            swallowed++;
+            collision.OtherObject.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void AnObjectSwitchedOffByAContactTakesNoPartInLaterContactsOfThatStep()
+    {
+        using var t = WeightlessHost();
+        var victim = Ball("victim", Vector3.Zero);
+        var left = Ball("left", new Vector3(-0.95f, 0, 0)).SceneObject.AddComponent<Swallower>();
+        var right = Ball("right", new Vector3(0.95f, 0, 0)).SceneObject.AddComponent<Swallower>();
+
+        t.RunSteps(1);
+
+        Assert.False(victim.SceneObject.ActiveSelf);
+        Assert.Equal(1, left.swallowed + right.swallowed);
+    }
+
+    [Fact]
+    public void SwitchedOffColliderLetsBodiesThroughAndStopsReporting()
+    {
+        using var t = WeightlessHost();
+        var wall = Box("wall", new Vector3(0, 0, 0), new Vector3(0.2f, 4, 4));
+        var wallLog = wall.SceneObject.AddComponent<ContactRecorder>();
+        wall.Enabled = false;
+        var ball = Ball("ball", new Vector3(-2, 0, 0));
+        ball.Velocity = new Vector3(5, 0, 0);
+
+        t.RunSteps(50);
+
+        Assert.True(ball.Position.X > 2f, $"ball at {ball.Position}");
+        Assert.Empty(wallLog.Events);
+    }
+}
