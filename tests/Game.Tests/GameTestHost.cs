@@ -10,12 +10,14 @@ namespace Game.Tests;
 /// counters back at their start values.</summary>
 internal sealed class GameTestHost : IDisposable
 {
-    public GameTestHost(params SceneDefinition[] scenes)
+    public GameTestHost(params SceneDefinition[] scenes) : this(new ResourceLibrary(), scenes) { }
+
+    public GameTestHost(ResourceLibrary resources, params SceneDefinition[] scenes)
     {
         Stats.Reset();
         Log.Sink = Sink;
         EventJournal.Current = Journal;
-        Host = new GameHost(new GameHostOptions { Clock = Clock, Build = new BuildList(scenes), Preferences = Store });
+        Host = new GameHost(new GameHostOptions { Clock = Clock, Build = new BuildList(scenes), Preferences = Store, Resources = resources });
     }
 
     public ManualClock Clock { get; } = new();
