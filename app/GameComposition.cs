@@ -57,10 +57,11 @@ public sealed class GameComposition : IDisposable
             game.DataFolder = game.ResolveDataFolder();
             game.Journal = game.OpenJournal();
             game.Preferences = game.OpenPreferences();
-            game.Build = game.CreateBuildList();
-            game.Resources = game.CreateResources();
+            game.Resources = new ResourceLibrary();
+            game.Build = game.CreateBuildList(game.Resources);
             game.Clock = game.CreateClock();
             game.Host = game.CreateHost();
+            game.InstallServices();
         }
         catch
         {
@@ -104,13 +105,27 @@ public sealed class GameComposition : IDisposable
 
     private IPreferenceStore OpenPreferences() => _store = new SqlitePreferenceStore(DataFolder);
 
-    // The content loader fills these from content/build.yaml and content/resources/.
-    private BuildList CreateBuildList() => new();
+    /// <summary>The assemblies whose components scene files may name. The engine's own are
+    /// always known to the registry.</summary>
+    private static readonly string[] ComponentAssemblies = { "Platform", "TamberSDK", "MergeGame" };
 
-    private ResourceLibrary CreateResources() => new();
+    /// <summary>Every scene of content/build.yaml, each file checked whole before the game
+    /// starts, so a bad file stops the program at once with its file, line and field.</summary>
+    private BuildList CreateBuildList(ResourceLibrary resources)
+    {
+        var registry = ComponentRegistry.FromAssemblies(ComponentAssemblies.Select(System.Reflection.Assembly.Load).ToArray());
+        var materials = MaterialLibrary.Load(Path.Combine(ContentFolder, MaterialLibrary.FileName));
+        ContentLoader.AddTemplates(resources, ContentFolder, registry, materials);
+        return ContentLoader.LoadBuildList(ContentFolder, registry, materials, resources);
+    }
 
-    /// <summary>Headless runs drive time themselves; a window follows the machine's clock.</summary>
-    private IClock CreateClock() => Options.Headless ? new ManualClock() : new SystemClock();
+    /// <summary>Headless runs drive time themselves, and so does a screenshot run, so the picture
+    /// shows the same moment on any machine; a window played by a person follows the machine's clock.</summary>
+    private IClock CreateClock() => Options.Headless || Options.ScreenshotFile is not null ? new ManualClock() : new SystemClock();
+
+    /// <summary>The service layer starts before the first scene, with the ad-mediation
+    /// stand-in configured from the settings (remote variables from the command line included).</summary>
+    private void InstallServices() => TamberSDK.TamberBoot.Install(Host, Platform.AdMediation.AdMediationSettings.From(Settings));
 
     private GameHost CreateHost() => new(new GameHostOptions
     {

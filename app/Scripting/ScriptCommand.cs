@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace App.Scripting;
+
+public enum ScriptAction
+{
+    /// <summary>Wait for a scene to be on screen, then count times from its load.</summary>
+    Scene,
+    Press,
+    Drag,
+    Release,
+    Slider,
+    Click,
+}
+
+/// <summary>One line of an input script.</summary>
+public sealed record ScriptCommand(int Line, float At, ScriptAction Action)
+{
+    /// <summary>Pointer position in game pixels (press, drag, and release when given).</summary>
+    public Vector2? Point { get; init; }
+
+    /// <summary>The widget's object: a name, or a path from a root ("Canvas/Restart").</summary>
+    public string ObjectName { get; init; } = "";
+
+    public float Value { get; init; }
+
+    public int SceneIndex { get; init; }
+}

@@ -1,0 +1,51 @@
+using Engine;
+using MergeGame.Levels;
+
+namespace MergeGame.Mechanics;
+
+/// <summary>
+/// The lock door: shows 2^<see cref="id_required"/>. A ball of at least that rank opens it
+/// (animation, collider off so balls pass, its event, the level's end); a smaller ball only
+/// makes it twitch.
+/// </summary>
+public sealed class Door : Component
+{
+    public const string OpenState = "door_open";
+    public const string TwitchState = "door_almost_open";
+    public const float PanelDelaySeconds = 2f;
+    public const int OpenVibrationMilliseconds = 100;
+
+    public Animator animator = null!;
+    public int id_required;
+    public TextLabel number = null!;
+    public List<Material> id_wise_mats = new();
+    public MeshRenderer lock_mesh = null!;
+    public SceneEvent OnDoorOpen = new();
+    public LevelManager levelManager = null!;
+
+    protected override void OnCreated()
+    {
+        number.text = RankLabels.For(id_required);
+        levelManager = Objects.FindSingle<LevelManager>()!;
+        lock_mesh.material = RankMaterials.For(id_wise_mats, id_required);
+    }
+
+    protected override void OnCollisionStarted(Collision collision)
+    {
+        var other = collision.OtherObject;
+        if (!other.CompareTag(BallBehavior.BallTag)) return;
+        var ball = other.GetComponent<BallBehavior>()!;
+        if (ball.id < id_required)
+        {
+            animator.Play(TwitchState);
+            return;
+        }
+
+        animator.Play(OpenState);
+        var box = GetComponent<BoxCollider>();
+        if (box is not null) box.Enabled = false;
+        OnDoorOpen?.Invoke();
+        levelManager.LevelEnd(PanelDelaySeconds);
+        Device.Vibrate(OpenVibrationMilliseconds);
+    }
+}

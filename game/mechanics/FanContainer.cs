@@ -1,0 +1,10 @@
+using Engine;
+
+namespace MergeGame.Mechanics;
+
+/// <summary>The level's fan units; a unit's position in <see cref="fan_roots"/> is the index
+/// the balls' sight flags and the pushers' ids use.</summary>
+public sealed class FanContainer : Component
+{
+    public List<FanRoot> fan_roots = new();
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using App.Scripting;
+
+namespace App.Tests.Scripting;
+
+public class InputScriptTests
+{
+    [Fact]
+    public void ReadsEveryCommandWithCommentsAndQuotedNames()
+    {
+        var script = InputScript.Parse("""
+            # solution
+            scene 2
+            at 0.5 press 270 900   # grab
+            at 0.6 drag 300.5 880
+            at 0.7 release
+            at 0.7 release 10 20
+            at 1 slider Canvas/Slider 0.75
+            at 4 click "Next # Button"
+            """, "sol.txt");
+
+        var c = script.Commands;
+        Assert.Equal(7, c.Count);
+        Assert.Equal((ScriptAction.Scene, 2), (c[0].Action, c[0].SceneIndex));
+        Assert.Equal((3, 0.5f, ScriptAction.Press, (Vector2?)new Vector2(270, 900)), (c[1].Line, c[1].At, c[1].Action, c[1].Point));
+        Assert.Equal(new Vector2(300.5f, 880), c[2].Point);
+        Assert.Null(c[3].Point);
+        Assert.Equal(new Vector2(10, 20), c[4].Point);
+        Assert.Equal(("Canvas/Slider", 0.75f), (c[5].ObjectName, c[5].Value));
+        Assert.Equal((ScriptAction.Click, "Next # Button", 8), (c[6].Action, c[6].ObjectName, c[6].Line));
+    }
+
+    [Theory]
+    [InlineData("at 1 press 10", 1, "expected 'at <seconds> press <x> <y>'")]
+    [InlineData("\n\nat x press 1 2", 3, "expected a number for seconds, got 'x'")]
+    [InlineData("at 1 jump", 1, "unknown command 'jump'")]
+    [InlineData("press 1 2", 1, "expected 'at <seconds> <command>'")]
+    [InlineData("at 2 release\nat 1 release", 2, "time 1 comes before the previous command's 2")]
+    [InlineData("at 1 slider S 1.5", 1, "a slider value is 0 to 1, got 1.5")]
+    [InlineData("at 1 click \"Open", 1, "a quoted name is not closed")]
+    [InlineData("scene -1", 1, "expected a whole number for build index, got '-1'")]
+    [InlineData("at -1 release", 1, "the time -1 is negative")]
+    [InlineData("at NaN release", 1, "expected a number for seconds, got 'NaN'")]
+    public void BadLinesAreRefusedNamingFileAndLine(string text, int line, string problem)
+    {
+        var ex = Assert.Throws<ScriptException>(() => InputScript.Parse(text, "level1.txt"));
+        Assert.Equal(("level1.txt", line), (ex.File, ex.Line));
+        Assert.StartsWith($"level1.txt:{line}: ", ex.Message);
+        Assert.Contains(problem, ex.Message);
+    }
+
+    [Fact]
+    public void TimesRestartAfterASceneLine()
+    {
+        var script = InputScript.Parse("at 5 release\nscene 1\nat 1 release", "s");
+        Assert.Equal(3, script.Commands.Count);
+    }
+
+    [Fact]
+    public void MissingFileIsAScriptError()
+    {
+        var ex = Assert.Throws<ScriptException>(() => InputScript.Load("/nonexistent/solution.txt"));
+        Assert.Equal("/nonexistent/solution.txt", ex.File);
+    }
+}

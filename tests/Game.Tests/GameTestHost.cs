@@ -1,0 +1,70 @@
+using System.Text.Json;
+using Engine;
+using MergeGame.Levels;
+using Platform;
+
+namespace Game.Tests;
+
+/// <summary>A fresh game run for one test: a host on a manual clock over the given scenes, an
+/// in-memory store that remembers every write, a readable log and journal, and the process-wide
+/// counters back at their start values.</summary>
+internal sealed class GameTestHost : IDisposable
+{
+    public GameTestHost(params SceneDefinition[] scenes) : this(new ResourceLibrary(), scenes) { }
+
+    public GameTestHost(ResourceLibrary resources, params SceneDefinition[] scenes)
+    {
+        Stats.Reset();
+        Log.Sink = Sink;
+        EventJournal.Current = Journal;
+        Host = new GameHost(new GameHostOptions { Clock = Clock, Build = new BuildList(scenes), Preferences = Store, Resources = resources });
+    }
+
+    public ManualClock Clock { get; } = new();
+    public MemoryLogSink Sink { get; } = new();
+    public EventJournal Journal { get; } = new(null);
+    public RecordingPreferenceStore Store { get; } = new();
+    public GameHost Host { get; }
+
+    /// <summary>The publisher events so far as "event level attempt" lines.</summary>
+    public List<string> PublisherEvents()
+    {
+        var result = new List<string>();
+        foreach (var e in Journal.Read("publisher"))
+        {
+            result.Add($"{e.GetProperty("event").GetString()} {e.GetProperty("level").GetInt32()} {e.GetProperty("attempt").GetInt32()}");
+        }
+        return result;
+    }
+
+    public IReadOnlyList<JsonElement> Publisher => Journal.Read("publisher");
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Stats.Reset();
+    }
+}
+
+/// <summary>A memory store that also keeps the order of the integer writes.</summary>
+internal sealed class RecordingPreferenceStore : IPreferenceStore
+{
+    private readonly MemoryPreferenceStore _inner = new();
+
+    public List<(string Key, int Value)> IntWrites { get; } = new();
+
+    public bool HasKey(string key) => _inner.HasKey(key);
+    public void DeleteKey(string key) => _inner.DeleteKey(key);
+    public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => _inner.GetFloat(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
+
+    public void SetInt(string key, int value)
+    {
+        IntWrites.Add((key, value));
+        _inner.SetInt(key, value);
+    }
+
+    public void SetFloat(string key, float value) => _inner.SetFloat(key, value);
+    public void SetString(string key, string value) => _inner.SetString(key, value);
+}

@@ -1,0 +1,95 @@
+using App.Scripting;
+using Engine;
+using MergeGame.Levels;
+using MergeGame.Mechanics;
+
+namespace Game.Tests.Levels;
+
+/// <summary>
+/// Every level of the build is winnable: its solution script from content/solutions is played
+/// into the level as the program loads it, headless. The start scene here is the bare jump to
+/// the saved level (the SDK's splash in front of it is the SDK's to test).
+/// </summary>
+public class SolutionReplayTests
+{
+    private const float Frame = 1f / 60f;
+
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        var build = RepositoryContent.LoadBuild(new ResourceLibrary());
+        for (var level = 1; level < build.Count; level++) data.Add(level);
+        return data;
+    }
+
+    private static GameTestHost LevelsFromContent()
+    {
+        var resources = new ResourceLibrary();
+        var build = RepositoryContent.LoadBuild(resources);
+        var scenes = new SceneDefinition[build.Count];
+        scenes[0] = LevelScenes.Start();
+        for (var i = 1; i < build.Count; i++) scenes[i] = build[i];
+        return new GameTestHost(resources, scenes);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void SolutionOpensTheDoorAndThePanelFollowsTwoSecondsLater(int level)
+    {
+        using var t = LevelsFromContent();
+        t.Store.SetInt(Stats.LevelKey, level);
+        var script = InputScript.Load(RepositoryContent.PathOf("solutions", $"level{level}.txt"));
+        ScriptPlayer.Attach(t.Host, script);
+        t.Host.Start();
+
+        var frames = 0;
+        while (frames++ < 40 * 60 && !t.PublisherEvents().Contains($"level_complete {level} 1")) t.Host.Advance(1, Frame);
+
+        Assert.True(t.PublisherEvents().Contains($"level_complete {level} 1"),
+            $"level {level} was not won in 40 s; events: {string.Join(", ", t.PublisherEvents())}");
+        Assert.Equal(level, t.Host.ActiveSceneIndex);
+        var door = t.Host.FindSingle<Door>()!;
+        Assert.Equal(Door.OpenState, door.animator.CurrentState());
+        Assert.False(door.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Empty(t.Sink.Of(LogSeverity.Error));
+
+        var panel = t.Host.FindSingle<LevelManager>()!.LevelEndUI!;
+        t.Host.Advance(114, Frame);
+        Assert.False(panel.ActiveSelf);
+        t.Host.Advance(8, Frame);
+        Assert.True(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void NextAfterTheLastLevelPlaysTheFirstSceneAgainAsTheNextLevel()
+    {
+        using var t = LevelsFromContent();
+        var last = t.Host.Build.Count - 1;
+        t.Store.SetInt(Stats.LevelKey, last);
+        ScriptPlayer.Attach(t.Host, InputScript.Load(RepositoryContent.PathOf("solutions", $"level{last}.txt")));
+        t.Host.Start();
+        var frames = 0;
+        while (frames++ < 40 * 60 && t.Host.FindSingle<LevelManager>()?.LevelEndUI?.ActiveSelf != true) t.Host.Advance(1, Frame);
+
+        Assert.True(UiAutomation.Click(t.Host.FindObject("Next")!));
+        t.Host.Advance(2, Frame);
+
+        Assert.Equal(1, t.Host.ActiveSceneIndex);
+        Assert.Equal(last + 1, Stats.currentFakeLevel);
+        Assert.Equal(last + 1, t.Store.GetInt(Stats.LevelKey));
+        Assert.Equal($"level_start {last + 1} 1", t.PublisherEvents()[^1]);
+    }
+
+    [Fact]
+    public void RestartButtonReloadsTheLevelAsTheNextAttempt()
+    {
+        using var t = LevelsFromContent();
+        t.Host.Start();
+        t.Host.Advance(3, Frame);
+
+        Assert.True(UiAutomation.Click(t.Host.FindObject("Restart")!));
+        t.Host.Advance(3, Frame);
+
+        Assert.Equal(new[] { "level_start 1 1", "level_restart 1 1", "level_start 1 2" }, t.PublisherEvents());
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Engine;
+using MergeGame.Levels;
+using MergeGame.Mechanics;
+
+namespace Game.Tests.Mechanics;
+
+public class DoorTests
+{
+    private sealed class DoorListener : Engine.Component
+    {
+        public int Opened;
+        public void Count() => Opened++;
+    }
+
+    private static (GameTestHost T, Door Door, BallBehavior Ball, LevelManager Manager) Strike(int rank)
+    {
+        Door? door = null;
+        BallBehavior? ball = null;
+        LevelManager? manager = null;
+        var t = new GameTestHost(new CodeScene("level", _ =>
+        {
+            manager = MechanicsScene.Controller();
+            MechanicsScene.Container();
+            door = MechanicsScene.Door(3, new Vector3(4, 0, 0));
+            ball = MechanicsScene.Ball("Ball", rank, Vector3.Zero);
+        }));
+        t.Host.Start();
+        ball!.rb.Velocity = new Vector3(6, 0, 0);
+        return (t, door!, ball, manager!);
+    }
+
+    [Theory]
+    [InlineData(2, false)]   // shows 4 against the door's 8: a twitch
+    [InlineData(3, true)]    // 8 opens it
+    [InlineData(4, true)]    // so does 16
+    public void BallOfAtLeastTheRequiredRankOpensTheDoor(int rank, bool opens)
+    {
+        var (t, door, _, manager) = Strike(rank);
+        using var _t = t;
+        var listener = door.SceneObject.AddComponent<DoorListener>();
+        door.OnDoorOpen.AddListener(listener.Count);
+        var vibrations = Device.VibrationLog.Count;
+
+        t.Host.Advance(30, 0.02f);
+
+        Assert.Equal(opens ? Door.OpenState : Door.TwitchState, door.animator.CurrentState());
+        Assert.Equal(!opens, door.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Equal(opens, manager.lock_broken);
+        Assert.Equal(opens ? 1 : 0, listener.Opened);
+        Assert.Equal(opens ? new[] { "level_complete 1 1" } : Array.Empty<string>(), t.PublisherEvents().Where(e => e.StartsWith("level_complete")));
+        Assert.Equal(opens ? new[] { 100 } : Array.Empty<int>(), Device.VibrationLog.Skip(vibrations));
+    }
+
+    [Fact]
+    public void SmallBallTwitchesTheDoorOnEveryStrike()
+    {
+        var (t, door, ball, _) = Strike(2);
+        using var _t = t;
+        t.Host.Advance(30, 0.02f);
+        Assert.Equal(Door.TwitchState, door.animator.CurrentState());
+        t.Host.Advance(30, 0.02f);
+        Assert.False(door.animator.IsPlaying(Door.TwitchState));
+
+        ball.Transform.Position = Vector3.Zero;
+        ball.rb.Velocity = new Vector3(6, 0, 0);
+        t.Host.Advance(30, 0.02f);
+        Assert.True(door.animator.IsPlaying(Door.TwitchState));
+    }
+
+    [Fact]
+    public void OpenDoorEndsTheLevelOnceShowsThePanelTwoSecondsLaterAndLetsBallsThrough()
+    {
+        var (t, door, ball, manager) = Strike(3);
+        using var _t = t;
+        for (var i = 0; i < 60 && !manager.lock_broken; i++) t.Host.Advance(1, 0.02f);
+        Assert.True(manager.lock_broken);
+
+        t.Host.Advance(95, 0.02f);
+        Assert.False(manager.LevelEndUI!.ActiveSelf);
+        t.Host.Advance(6, 0.02f);
+        Assert.True(manager.LevelEndUI.ActiveSelf);
+
+        // Whatever comes next passes through the doorway.
+        ball.Transform.Position = new Vector3(1, 0, 0);
+        ball.rb.Velocity = new Vector3(6, 0, 0);
+        t.Host.Advance(60, 0.02f);
+        Assert.True(ball.Transform.Position.X > door.Transform.Position.X + 1f, $"ball at {ball.Transform.Position}");
+        Assert.Single(t.PublisherEvents(), e => e.StartsWith("level_complete"));
+    }
+}

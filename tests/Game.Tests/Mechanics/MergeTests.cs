@@ -1,0 +1,118 @@
+using System.Numerics;
+using Engine;
+using MergeGame.Mechanics;
+
+namespace Game.Tests.Mechanics;
+
+public class MergeTests
+{
+    /// <summary>Two balls heading for each other, slightly off centre, in zero gravity.</summary>
+    private static (GameTestHost Host, BallBehavior A, BallBehavior B) TwoBalls(int rankA, int rankB)
+    {
+        BallBehavior? a = null, b = null;
+        var t = new GameTestHost(new CodeScene("level", _ =>
+        {
+            MechanicsScene.Controller();
+            MechanicsScene.Container();
+            a = MechanicsScene.Ball("A", rankA, new Vector3(-1.6f, 0.3f, 0), probe: true);
+            b = MechanicsScene.Ball("B", rankB, new Vector3(1.6f, -0.3f, 0), probe: true);
+        }));
+        t.Host.Start();
+        a!.rb.Velocity = new Vector3(3, 0, 0);
+        b!.rb.Velocity = new Vector3(-3, 0, 0);
+        return (t, a, b);
+    }
+
+    private static void RunUntilOneIsGone(GameTestHost t, BallBehavior a, BallBehavior b)
+    {
+        for (var i = 0; i < 100 && a.SceneObject.ActiveSelf && b.SceneObject.ActiveSelf; i++) t.Host.Advance(1, 0.02f);
+    }
+
+    [Fact]
+    public void EqualRanksMergeIntoOneBallOfTheNextRankAtTheMidpoint()
+    {
+        var (t, a, b) = TwoBalls(1, 1);
+        using var _ = t;
+        var vibrations = Device.VibrationLog.Count;
+
+        RunUntilOneIsGone(t, a, b);
+
+        var (survivor, dead) = a.SceneObject.ActiveSelf ? (a, b) : (b, a);
+        Assert.True(survivor.SceneObject.ActiveSelf);
+        Assert.False(dead.SceneObject.ActiveSelf);
+        Assert.True(dead.so_dead);
+        Assert.False(survivor.so_dead);
+        Assert.Equal(1, dead.id);
+
+        var contact = survivor.GetComponent<ContactProbe>()!.Contacts[0];
+        var midpoint = (contact.Self + contact.Other) / 2f;
+        Assert.True(Vector3.Distance(midpoint, survivor.Transform.Position) < 1e-4f, $"at {survivor.Transform.Position}, midpoint {midpoint}");
+
+        Assert.Equal(2, survivor.id);
+        Assert.Equal(new Vector3(1.5f), survivor.Transform.LocalScale);
+        Assert.Equal(11f, survivor.rb.Mass);
+        Assert.Same(MechanicsScene.ThreeMaterials[2], survivor.mesh.material);
+        Assert.True(survivor.mesh_anim.IsPlaying(BallBehavior.MergeState));
+        Assert.Equal(new[] { 65 }, Device.VibrationLog.Skip(vibrations));
+
+        t.Host.Advance(1);
+        Assert.Equal("4", survivor.number.text);
+    }
+
+    [Fact]
+    public void DifferentRanksBounceOffUnchanged()
+    {
+        var (t, a, b) = TwoBalls(1, 2);
+        using var _ = t;
+        var vibrations = Device.VibrationLog.Count;
+
+        t.Host.Advance(60, 0.02f);
+
+        Assert.NotEmpty(a.GetComponent<ContactProbe>()!.Contacts);
+        Assert.True(a.SceneObject.ActiveSelf && b.SceneObject.ActiveSelf);
+        Assert.Equal((1, 2), (a.id, b.id));
+        Assert.False(a.so_dead || b.so_dead);
+        Assert.Equal(vibrations, Device.VibrationLog.Count);
+    }
+
+    [Fact]
+    public void DeadBallsIgnoreTheirContacts()
+    {
+        var (t, a, b) = TwoBalls(1, 1);
+        using var _ = t;
+        a.so_dead = true;
+        b.so_dead = true;
+
+        t.Host.Advance(60, 0.02f);
+
+        Assert.NotEmpty(a.GetComponent<ContactProbe>()!.Contacts);
+        Assert.True(a.SceneObject.ActiveSelf && b.SceneObject.ActiveSelf);
+        Assert.Equal((1, 1), (a.id, b.id));
+    }
+
+    [Fact]
+    public void ContactsWithObjectsNotTaggedBallAreIgnored()
+    {
+        BallBehavior? ball = null;
+        SceneObject? crate = null;
+        using var t = new GameTestHost(new CodeScene("level", _ =>
+        {
+            MechanicsScene.Controller();
+            MechanicsScene.Container();
+            ball = MechanicsScene.Ball("A", 0, new Vector3(-1.6f, 0, 0), probe: true);
+            crate = new SceneObject("Crate");
+            crate.Transform.Position = new Vector3(1.6f, 0, 0);
+            crate.AddComponent<Rigidbody>();
+            crate.AddComponent<SphereCollider>();
+        }));
+        t.Host.Start();
+        ball!.rb.Velocity = new Vector3(3, 0, 0);
+
+        t.Host.Advance(60, 0.02f);
+
+        Assert.NotEmpty(ball.GetComponent<ContactProbe>()!.Contacts);
+        Assert.Equal(0, ball.id);
+        Assert.True(crate!.ActiveSelf);
+        Assert.Empty(t.Sink.Of(LogSeverity.Error));
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Engine;
+using MergeGame.Mechanics;
+
+namespace Game.Tests.Mechanics;
+
+public class TriggerVolumeTests
+{
+    private static T Volume<T>(string name, Vector3 position, Vector3 size) where T : Engine.Component, new()
+    {
+        var obj = new SceneObject(name) { Layer = 7 };
+        obj.Transform.Position = position;
+        var box = obj.AddComponent<BoxCollider>();
+        box.size = size;
+        box.isTrigger = true;
+        return obj.AddComponent<T>();
+    }
+
+    [Theory]
+    [InlineData("Ball", false)]
+    [InlineData("Crate", true)]
+    public void TaggedTriggerSwitchesOffObjectsOfItsTagOnly(string tag, bool staysActive)
+    {
+        SceneObject? mover = null;
+        using var t = new GameTestHost(new CodeScene("level", _ =>
+        {
+            MechanicsScene.Controller();
+            MechanicsScene.Container();
+            var hole = Volume<OnTriggerDeactivateTagged>("Hole", new Vector3(3, 0, 0), new Vector3(2, 2, 2));
+            hole.object_tag = "Ball";
+            mover = MechanicsScene.Ball("Mover", 0, Vector3.Zero).SceneObject;
+            mover.Tag = tag;
+        }));
+        t.Host.Start();
+        mover!.GetComponent<Rigidbody>()!.Velocity = new Vector3(6, 0, 0);
+        var vibrations = Device.VibrationLog.Count;
+
+        t.Host.Advance(40, 0.02f);
+
+        Assert.Equal(staysActive, mover.ActiveSelf);
+        Assert.False(mover.GetComponent<BallBehavior>()!.so_dead);
+        Assert.Equal(staysActive ? Array.Empty<int>() : new[] { 85 }, Device.VibrationLog.Skip(vibrations));
+    }
+
+    [Fact]
+    public void AirCurrentPushesWhateverTheFansDoAndFreezesTheLabelButNotTheMerge()
+    {
+        BallBehavior? a = null, b = null;
+        AutoAirFlow? current = null;
+        using var t = new GameTestHost(new CodeScene("level", _ =>
+        {
+            MechanicsScene.Controller(fanPower: 0f);
+            MechanicsScene.Container();
+            current = Volume<AutoAirFlow>("Current", Vector3.Zero, new Vector3(4, 4, 4));
+            current.base_force = -3f;   // draws the balls to its middle
+            a = MechanicsScene.Ball("A", 0, new Vector3(-4, 0.2f, 0));
+            b = MechanicsScene.Ball("B", 0, new Vector3(4, -0.2f, 0));
+        }));
+        t.Host.Start();
+        a!.rb.Velocity = new Vector3(4, 0, 0);
+        b!.rb.Velocity = new Vector3(-4, 0, 0);
+        t.Host.Advance(1, 0.02f);
+        Assert.Equal("1", a.number.text);
+
+        for (var i = 0; i < 120 && a.SceneObject.ActiveSelf && b.SceneObject.ActiveSelf; i++) t.Host.Advance(1, 0.02f);
+        t.Host.Advance(2, 0.02f);
+
+        var survivor = a.SceneObject.ActiveSelf ? a : b;
+        Assert.False(survivor.Enabled);
+        Assert.Equal(1, survivor.id);
+        Assert.Equal(new Vector3(1.25f), survivor.Transform.LocalScale);
+        Assert.Equal(6f, survivor.rb.Mass);
+        Assert.Equal("1", survivor.number.text);
+        Assert.Contains(survivor.rb, current!.bodies);
+    }
+
+    [Fact]
+    public void AirCurrentPushIsTheSameEveryStepAndIgnoresTheFanSwitch()
+    {
+        BallBehavior? ball = null;
+        using var t = new GameTestHost(new CodeScene("level", _ =>
+        {
+            MechanicsScene.Controller(fanPower: 0f);
+            MechanicsScene.Container();
+            var current = Volume<AutoAirFlow>("Current", Vector3.Zero, new Vector3(8, 8, 8));
+            current.base_force = 2f;
+            ball = MechanicsScene.Ball("Ball", 0, new Vector3(1, 0, 0));
+        }));
+        t.Host.Start();
+        t.Host.Advance(3, 0.02f);
+        var before = ball!.rb.Velocity.X;
+        t.Host.Advance(10, 0.02f);
+
+        // Force 2 on mass 1 for 10 steps of 0.02 s, straight away from the centre.
+        Assert.Equal(0.4f, ball.rb.Velocity.X - before, 3);
+        Assert.Equal(0f, ball.rb.Velocity.Y, 4);
+    }
+}
