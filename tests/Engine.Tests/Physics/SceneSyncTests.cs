@@ -67,6 +67,24 @@ public class SceneSyncTests
     }
 
     [Fact]
+    public void BallAsleepOnAShelfFallsWhenTheShelfIsSwitchedOff()
+    {
+        using var t = WeightlessHost();
+        Engine.Physics.Gravity = new Vector3(0, -9.81f, 0);
+        var shelf = Box("shelf", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        var ball = Ball("ball", new Vector3(0, 0.5f, 0));
+        ball.useGravity = true;
+        t.RunSteps(150);
+        Assert.False(ball.Body!.Jitter!.IsActive, $"the ball has come to rest and sleeps {ball.Position} {ball.Velocity} {ball.AngularVelocity}");
+        var restingAt = ball.Position.Y;
+
+        shelf.Enabled = false;
+        t.RunSteps(10);
+
+        Assert.True(ball.Position.Y < restingAt - 0.1f, $"ball at {ball.Position}");
+    }
+
+    [Fact]
     public void DestroyedObjectIsGoneFromTheWorld()
     {
         using var t = WeightlessHost();
