@@ -173,12 +173,14 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.OwnerResolvedAt != _ownerEpoch)
+            // A rigid body that joined, or a new parent, can change which body carries the collider.
+            if (c.OwnerResolvedAt != _ownerEpoch || c.Transform.Parent != c.OwnerResolvedParent)
             {
                 var owner = FindOwner(c);
                 if (owner != c.Owner && c.InWorld) RemoveCollider(c);
                 c.Owner = owner;
                 c.OwnerResolvedAt = _ownerEpoch;
+                c.OwnerResolvedParent = c.Transform.Parent;
             }
             var wanted = c.IsActiveAndEnabled && (c.Owner is null || (c.Owner.Registered && c.Owner.Body!.InWorld));
             if (wanted != c.InWorld)

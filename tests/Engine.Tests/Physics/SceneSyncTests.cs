@@ -181,6 +181,25 @@ public class SceneSyncTests
     }
 
     [Fact]
+    public void ColliderMovedUnderARigidbodyStartsMovingWithIt()
+    {
+        using var t = WeightlessHost();
+        var body = new SceneObject("body");
+        var rb = body.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        var wall = Box("wall", new Vector3(3, 0, 0), Vector3.One);
+        t.RunSteps(1);
+        Assert.Null(wall.AttachedRigidbody);
+
+        wall.Transform.SetParent(body.Transform);
+        rb.Velocity = new Vector3(0, 2, 0);
+        t.RunSteps(25);
+
+        Assert.Same(rb, wall.AttachedRigidbody);
+        Assert.Equal(1f, wall.Transform.Position.Y, 2);
+    }
+
+    [Fact]
     public void CapsuleStandsAlongLocalYWithHeightEndToEnd()
     {
         using var t = WeightlessHost();
