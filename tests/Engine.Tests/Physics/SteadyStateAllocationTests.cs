@@ -34,6 +34,8 @@ public class SteadyStateAllocationTests
     private sealed class Counter : Component
     {
         public int events;
+        public int drags;
+        protected internal override void OnDragged() => drags++;
         protected internal override void OnTriggerEntered(Collider other) => events++;
         protected internal override void OnTriggerLeft(Collider other) => events++;
     }
@@ -56,12 +58,17 @@ public class SteadyStateAllocationTests
             Box("glass", new Vector3(0, 0, -15), new Vector3(60, 60, 0.1f), layer: 7);
             var volume = Box("volume", Vector3.Zero, new Vector3(30, 30, 30), trigger: true);
             volume.SceneObject.AddComponent<Counter>();
+            var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+            cam.Transform.Position = new Vector3(0, 0, 40);
+            cam.AddComponent<Camera>();
             for (var i = 0; i < 40; i++)
             {
                 var ball = Ball($"ball{i}", new Vector3(-12 + i % 8 * 3f, -6 + i / 8 * 3f, 0));
                 ball.SceneObject.AddComponent<SightAndPush>().targets = targets;
             }
         });
+        // A press held on the volume: it is dragged every frame.
+        pointer.Position = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
         pointer.Held = true;
         // Past the first second: Jitter2 itself allocates once when its first islands fall asleep.
         t.RunSteps(100);
@@ -71,5 +78,6 @@ public class SteadyStateAllocationTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
+        Assert.True(t.Host.FindSingle<Counter>()!.drags > 0);
     }
 }
