@@ -66,8 +66,9 @@ internal static class RenderBenchmark
     private static double Measure(int frames, Action draw, out long allocatedBytes)
     {
         for (var i = 0; i < 10; i++) draw();
+        var watch = new Stopwatch();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        watch.Start();
         for (var i = 0; i < frames; i++) draw();
         watch.Stop();
         allocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
