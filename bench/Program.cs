@@ -4,6 +4,7 @@ using Bench;
 var benchmarks = new SortedDictionary<string, Func<string[], int>>(StringComparer.Ordinal)
 {
     ["alloc"] = AllocationBenchmark.Run,
+    ["prefs"] = PreferenceStoreBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
