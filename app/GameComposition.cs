@@ -61,6 +61,7 @@ public sealed class GameComposition : IDisposable
             game.Build = game.CreateBuildList(game.Resources);
             game.Clock = game.CreateClock();
             game.Host = game.CreateHost();
+            game.InstallServices();
         }
         catch
         {
@@ -118,8 +119,13 @@ public sealed class GameComposition : IDisposable
         return ContentLoader.LoadBuildList(ContentFolder, registry, materials, resources);
     }
 
-    /// <summary>Headless runs drive time themselves; a window follows the machine's clock.</summary>
-    private IClock CreateClock() => Options.Headless ? new ManualClock() : new SystemClock();
+    /// <summary>Headless runs drive time themselves, and so does a screenshot run, so the picture
+    /// shows the same moment on any machine; a window played by a person follows the machine's clock.</summary>
+    private IClock CreateClock() => Options.Headless || Options.ScreenshotFile is not null ? new ManualClock() : new SystemClock();
+
+    /// <summary>The service layer starts before the first scene, with the ad-mediation
+    /// stand-in configured from the settings (remote variables from the command line included).</summary>
+    private void InstallServices() => TamberSDK.TamberBoot.Install(Host, Platform.AdMediation.AdMediationSettings.From(Settings));
 
     private GameHost CreateHost() => new(new GameHostOptions
     {

@@ -1,5 +1,6 @@
 using App.CommandLine;
 using App.Headless;
+using App.Window;
 using Engine;
 
 namespace App;
@@ -33,22 +34,39 @@ public static class Program
         using (game)
         {
             if (options.Headless) return RunHeadless(game, options.Seconds!.Value);
-            Console.Error.WriteLine("The window is not available in this build.");
-            return ExitCodes.Fault;
+            return RunInWindow(game, options);
+        }
+    }
+
+    private static int RunInWindow(GameComposition game, CommandLineOptions options)
+    {
+        if (!TryStart(game)) return ExitCodes.Fault;
+        return WindowRunner.Run(game.Host, new WindowOptions
+        {
+            Title = game.Settings.GetString("game.displayName", "Breeze Merge"),
+            ScreenshotPath = options.ScreenshotFile,
+            ScreenshotAtSeconds = (float)(options.Seconds ?? 0),
+            ContentRoot = game.ContentFolder,
+        });
+    }
+
+    private static bool TryStart(GameComposition game)
+    {
+        try
+        {
+            game.StartGame();
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"The game stopped while loading its start scene: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+            return false;
         }
     }
 
     private static int RunHeadless(GameComposition game, double seconds)
     {
-        try
-        {
-            game.StartGame();
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"The game stopped while loading its start scene: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
-            return ExitCodes.Fault;
-        }
+        if (!TryStart(game)) return ExitCodes.Fault;
         return new HeadlessRunner(game.Host).Run(seconds);
     }
 }

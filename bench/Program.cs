@@ -5,6 +5,7 @@ var benchmarks = new SortedDictionary<string, Func<string[], int>>(StringCompare
 {
     ["alloc"] = AllocationBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
+    ["scheduler"] = SchedulerBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

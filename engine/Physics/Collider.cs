@@ -21,6 +21,7 @@ public abstract class Collider : Component
     internal bool Registered;
     internal Rigidbody? Owner;
     internal int OwnerResolvedAt = -1;
+    internal Transform? OwnerResolvedParent;
 
     /// <summary>The shape in the world, or null while the collider is out of it.</summary>
     internal RigidBodyShape? Shape;

@@ -45,6 +45,7 @@ internal sealed class PhysicsBody
     public float AppliedAngularDamping;
     public float AppliedStep;
     public bool MassDirty;
+    public bool ActiveBeforeStep;
 
     public Vector3 Velocity
     {

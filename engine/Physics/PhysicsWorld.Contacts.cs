@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
 namespace Engine;
@@ -11,6 +12,16 @@ public sealed partial class PhysicsWorld
     private readonly Collision _collision = new();
 
     private readonly record struct StartedContact(ulong Key1, ulong Key2, Collider A, Collider B);
+
+    /// <summary>Orders contacts by their shape keys, which every run hands out alike.</summary>
+    private readonly struct ByShapeKeys : IComparer<StartedContact>
+    {
+        public int Compare(StartedContact x, StartedContact y)
+        {
+            var first = x.Key1.CompareTo(y.Key1);
+            return first != 0 ? first : x.Key2.CompareTo(y.Key2);
+        }
+    }
 
     /// <summary>Called during the world step for each new shape pair; the arbiter is recycled
     /// by the library, so only its shape keys and colliders are kept.</summary>
@@ -35,6 +46,9 @@ public sealed partial class PhysicsWorld
 
     private void DeliverContacts()
     {
+        // The library raises new contacts in an order that can differ from one process to the
+        // next; which of two touching balls survives a merge must not.
+        CollectionsMarshal.AsSpan(_started).Sort(new ByShapeKeys());
         for (var i = 0; i < _started.Count; i++)
         {
             var s = _started[i];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -20,6 +21,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private readonly List<Rigidbody> _rigidbodies = new();
     private readonly List<Collider> _colliders = new();
     private bool _needsCompact;
+    private readonly List<RigidBody> _toWake = new();
 
     // Bumped when a rigid body joins, so colliders look for their owner again.
     private int _ownerEpoch;
@@ -171,12 +173,14 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.OwnerResolvedAt != _ownerEpoch)
+            // A rigid body that joined, or a new parent, can change which body carries the collider.
+            if (c.OwnerResolvedAt != _ownerEpoch || c.Transform.Parent != c.OwnerResolvedParent)
             {
                 var owner = FindOwner(c);
                 if (owner != c.Owner && c.InWorld) RemoveCollider(c);
                 c.Owner = owner;
                 c.OwnerResolvedAt = _ownerEpoch;
+                c.OwnerResolvedParent = c.Transform.Parent;
             }
             var wanted = c.IsActiveAndEnabled && (c.Owner is null || (c.Owner.Registered && c.Owner.Body!.InWorld));
             if (wanted != c.InWorld)
@@ -226,10 +230,27 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         foreach (var c in body.Colliders) ForgetShape(c);
         body.Colliders.Clear();
         var jb = body.Detach();
+        WakeTouching(jb);
         rb.KeptVelocity = jb.Velocity.ToEngine();
         rb.KeptAngularVelocity = jb.AngularVelocity.ToEngine();
         rb.PendingVelocityChange = Vector3.Zero;
         _world.Remove(jb);
+    }
+
+    /// <summary>Bodies resting on something that goes away must not sleep on in mid-air. They
+    /// are woken in the order of their ids: the contact set's own order differs between runs.</summary>
+    private void WakeTouching(RigidBody body)
+    {
+        _toWake.Clear();
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType != MotionType.Static && !other.IsActive) _toWake.Add(other);
+        }
+        if (_toWake.Count == 0) return;
+        CollectionsMarshal.AsSpan(_toWake).Sort(static (a, b) => a.RigidBodyId.CompareTo(b.RigidBodyId));
+        foreach (var other in _toWake) other.SetActivationState(true);
+        _toWake.Clear();
     }
 
     private static void ApplySettings(Rigidbody rb, PhysicsBody body, float dt)
@@ -330,10 +351,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         var body = c.Body!;
         if (body.IsStatic)
         {
-            _world.Remove(body.Detach());
+            var jb = body.Detach();
+            WakeTouching(jb);
+            _world.Remove(jb);
         }
         else if (body.InWorld)
         {
+            WakeTouching(body.Jitter!);
             body.Jitter!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
             body.MassDirty = true;
         }
@@ -424,11 +448,26 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             rb.PendingVelocityChange = Vector3.Zero;
             if (!body.InWorld || rb.isKinematic) continue;
             var jb = body.Jitter!;
-            // A sleeping body stays asleep under the same gravity, but wakes when it changes.
-            if (rb.useGravity && gravity != Vector3.Zero && (jb.IsActive || gravityChanged)) change += gravityStep;
+            body.ActiveBeforeStep = jb.IsActive;
+            if (rb.useGravity && gravity != Vector3.Zero)
+            {
+                if (jb.IsActive)
+                {
+                    // Straight into the body's state: the velocity setter would count as a
+                    // disturbance and keep a resting body from ever falling asleep.
+                    ref var data = ref jb.Data;
+                    data.Velocity += gravityStep.ToJitter();
+                }
+                else if (gravityChanged)
+                {
+                    // A sleeping body stays asleep under the same gravity, but wakes when it changes.
+                    change += gravityStep;
+                }
+            }
             if (change == Vector3.Zero) continue;
             jb.Velocity = (jb.Velocity.ToEngine() + change).ToJitter();
             if (!jb.IsActive) jb.SetActivationState(true);
+            body.ActiveBeforeStep = true;
         }
     }
 
@@ -440,7 +479,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             var body = rb.Body!;
             if (!body.InWorld || rb.isKinematic) continue;
             var jb = body.Jitter!;
-            if (!jb.IsActive) continue;
+            // A body that fell asleep in this step still moved in it.
+            if (!jb.IsActive && !body.ActiveBeforeStep) continue;
             var t = rb.Transform;
             t.Position = jb.Position.ToEngine();
             if (!rb.freezeRotation) t.Rotation = jb.Orientation.ToEngine();

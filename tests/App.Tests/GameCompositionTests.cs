@@ -11,8 +11,20 @@ public sealed class GameCompositionTests : IDisposable
     private readonly Dictionary<string, string> _environment = new();
     private readonly ILogSink _previousLog = Log.Sink;
 
-    public GameCompositionTests() =>
-        File.WriteAllText(_content.File(GameComposition.SettingsFileName), "game:\n  displayName: \"Breeze Merge\"\n");
+    // The game's own content, copied so a test can spoil a file without touching the build's.
+    public GameCompositionTests() => CopyFolder(GameComposition.DefaultContentFolder, _content.Path);
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        }
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        }
+    }
 
     public void Dispose()
     {
@@ -91,6 +103,15 @@ public sealed class GameCompositionTests : IDisposable
         var error = Assert.Throws<SettingsException>(() => Compose("--headless", "--seconds", "1", "--data-dir", _data.Path));
         Assert.Contains(GameComposition.SettingsFileName, error.Message);
         Assert.False(File.Exists(Path.Combine(_data.Path, SqlitePreferenceStore.FileName)));
+    }
+
+    [Fact]
+    public void ABadSceneFileStopsTheStartBeforeAnythingIsCreated()
+    {
+        File.AppendAllText(Path.Combine(_content.Path, "scenes", "start.yaml"), "  - name: Broken\n    layer: 40\n");
+        var error = Assert.Throws<ContentException>(() => Compose("--headless", "--seconds", "1", "--data-dir", _data.Path));
+        Assert.EndsWith("start.yaml", error.File);
+        Assert.False(GameHost.HasCurrent);
     }
 
     [Fact]

@@ -26,13 +26,14 @@ public class ReplayAcrossProcessesTests
     }
 
     [Fact]
-    public void TheSameSceneEndsBitIdenticalInTwoProcesses()
+    public void TheSameSceneEndsBitIdenticalInSeparateProcesses()
     {
         var first = RunReplay(300);
-        var second = RunReplay(300);
-
         var summary = first.Split('\n')[0];
         Assert.Matches(@"^merges [1-9]\d* swallowed [1-9]\d* live \d+$", summary); // contacts, triggers and removals all took part
-        Assert.Equal(first, second);
+
+        // What varies between processes (hash seeds, object hash codes) shows only in some of
+        // them, so a few more runs than two catch it far more often.
+        for (var run = 0; run < 3; run++) Assert.Equal(first, RunReplay(300));
     }
 }

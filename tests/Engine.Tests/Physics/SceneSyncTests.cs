@@ -67,6 +67,24 @@ public class SceneSyncTests
     }
 
     [Fact]
+    public void BallAsleepOnAShelfFallsWhenTheShelfIsSwitchedOff()
+    {
+        using var t = WeightlessHost();
+        Engine.Physics.Gravity = new Vector3(0, -9.81f, 0);
+        var shelf = Box("shelf", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        var ball = Ball("ball", new Vector3(0, 0.5f, 0));
+        ball.useGravity = true;
+        t.RunSteps(150);
+        Assert.False(ball.Body!.Jitter!.IsActive, $"the ball has come to rest and sleeps {ball.Position} {ball.Velocity} {ball.AngularVelocity}");
+        var restingAt = ball.Position.Y;
+
+        shelf.Enabled = false;
+        t.RunSteps(10);
+
+        Assert.True(ball.Position.Y < restingAt - 0.1f, $"ball at {ball.Position}");
+    }
+
+    [Fact]
     public void DestroyedObjectIsGoneFromTheWorld()
     {
         using var t = WeightlessHost();
@@ -160,6 +178,25 @@ public class SceneSyncTests
         Assert.Equal("arm", hit.Collider!.SceneObject.Name);
         Assert.Equal(10.5f, hit.Distance, 2);
         Assert.Same(rb, arm.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void ColliderMovedUnderARigidbodyStartsMovingWithIt()
+    {
+        using var t = WeightlessHost();
+        var body = new SceneObject("body");
+        var rb = body.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        var wall = Box("wall", new Vector3(3, 0, 0), Vector3.One);
+        t.RunSteps(1);
+        Assert.Null(wall.AttachedRigidbody);
+
+        wall.Transform.SetParent(body.Transform);
+        rb.Velocity = new Vector3(0, 2, 0);
+        t.RunSteps(25);
+
+        Assert.Same(rb, wall.AttachedRigidbody);
+        Assert.Equal(1f, wall.Transform.Position.Y, 2);
     }
 
     [Fact]

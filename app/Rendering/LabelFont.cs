@@ -1,0 +1,90 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace App.Rendering;
+
+/// <summary>
+/// The bundled bold font (content/fonts), rasterised once at a large size into a mipmapped
+/// atlas with wide padding round each glyph, so the label shader has room to grow an outline
+/// and text stays crisp from a small ball to a full-screen title. Printable ASCII only:
+/// other characters draw as '?'.
+/// </summary>
+internal sealed unsafe class LabelFont : IDisposable
+{
+    public const string FileName = "DejaVuSans-Bold.ttf";
+    public const int PixelSize = 112;
+    public const int OutlinePixels = 7;
+    private const int Padding = OutlinePixels + 4;
+    /// <summary>Extra space between letters so neighbouring outlines do not fuse.</summary>
+    private const int Tracking = OutlinePixels / 2;
+    private const int First = 32;
+    private const int Count = 95;
+
+    private readonly Glyph[] _glyphs = new Glyph[Count];
+
+    public readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY, float Advance);
+
+    public LabelFont(string contentRoot)
+    {
+        var path = Path.Combine(contentRoot, "fonts", FileName);
+        if (!File.Exists(path)) throw new FileNotFoundException($"The font {path} is missing.", path);
+        var bytes = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        {
+            glyphs = Raylib.LoadFontData(data, bytes.Length, PixelSize, null, Count, FontType.Default);
+        }
+        if (glyphs == null) throw new InvalidOperationException($"The font {path} could not be read.");
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Count, PixelSize, Padding, 1);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+
+        Font = new Font { BaseSize = PixelSize, GlyphCount = Count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        for (var i = 0; i < Count; i++)
+        {
+            var r = recs[i];
+            var g = glyphs[i];
+            var source = new Rectangle(r.X - Padding, r.Y - Padding, r.Width + 2 * Padding, r.Height + 2 * Padding);
+            var advance = (g.AdvanceX != 0 ? g.AdvanceX : r.Width) + Tracking;
+            _glyphs[i] = new Glyph(source, g.OffsetX - Padding, g.OffsetY - Padding, advance);
+        }
+
+        // Centre text on the middle of a capital's height, not of the whole line box, so
+        // a number sits in the middle of its ball.
+        var h = this['H'];
+        CapMiddle = h.OffsetY + h.Source.Height * 0.5f;
+        TexelSize = new Vector2(1f / texture.Width, 1f / texture.Height);
+    }
+
+    /// <summary>The font for Raylib's own 2D text calls.</summary>
+    public Font Font { get; }
+
+    public Texture2D Texture => Font.Texture;
+
+    public Vector2 TexelSize { get; }
+
+    /// <summary>Distance in atlas pixels from the top of a line to the middle of a capital.</summary>
+    public float CapMiddle { get; }
+
+    public Glyph this[char c]
+    {
+        get
+        {
+            var i = c - First;
+            return (uint)i < Count ? _glyphs[i] : _glyphs['?' - First];
+        }
+    }
+
+    /// <summary>Width in atlas pixels of text[start..end).</summary>
+    public float MeasureLine(string text, int start, int end)
+    {
+        var width = 0f;
+        for (var i = start; i < end; i++) width += this[text[i]].Advance;
+        return end > start ? width - Tracking : 0f;
+    }
+
+    public void Dispose() => Raylib.UnloadFont(Font);
+}

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using App.Window;
+using Engine;
+using Raylib_cs;
+
+namespace App.Rendering;
+
+/// <summary>
+/// Draws the game each frame: the game passes render into the game's own picture (a render
+/// texture of <see cref="Screen"/>'s size), the picture is letterboxed into the window, and
+/// the window passes draw on top. Starts with <see cref="ScenePass"/> as its only game pass
+/// and <see cref="OverlayPass"/> as its only window pass; particle and widget passes are
+/// added to <see cref="GamePasses"/> in the order they should paint. Needs an open window.
+/// The picture is stored at <see cref="Supersampling"/> times its size in game pixels and
+/// filtered down when shown: software GL offers render textures no multisampling, and this
+/// keeps ball edges and small numbers smooth. Passes still draw in game pixels.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    private static readonly Raylib_cs.Color BarColor = new(18, 20, 24, 255);
+
+    private readonly GameHost _host;
+    private readonly LabelFont _font;
+    private readonly RenderFrame _frame;
+    private readonly Stopwatch _watch = Stopwatch.StartNew();
+    private RenderTexture2D _target;
+    private double _lastFrameStart = -1;
+    private string? _capturePath;
+
+    public Renderer(GameHost host, string? contentRoot = null, int supersampling = 2)
+    {
+        _host = host ?? throw new ArgumentNullException(nameof(host));
+        if (supersampling is < 1 or > 4) throw new ArgumentOutOfRangeException(nameof(supersampling), supersampling, "Supersampling is 1 to 4.");
+        Supersampling = supersampling;
+        ContentRoot = contentRoot ?? ContentPath.Default;
+        _font = new LabelFont(ContentRoot);
+        Scene = new ScenePass(ContentRoot, _font);
+        Overlay = new OverlayPass();
+        GamePasses.Add(Scene);
+        WindowPasses.Add(Overlay);
+        Shake = new CameraShake(host.Time.Clock);
+        _frame = new RenderFrame(host, Stats);
+        CreateTarget();
+    }
+
+    public string ContentRoot { get; }
+    public int Supersampling { get; }
+    public ScenePass Scene { get; }
+    public OverlayPass Overlay { get; }
+
+    /// <summary>Full-window overlays, drawn last, in order.</summary>
+    public List<IOverlay> Overlays => Overlay.Overlays;
+
+    /// <summary>Passes drawn into the game picture, in game pixels, in order.</summary>
+    public List<IRenderPass> GamePasses { get; } = new();
+
+    /// <summary>Passes drawn over the window after the picture, in window pixels, in order.</summary>
+    public List<IRenderPass> WindowPasses { get; } = new();
+
+    public CameraShake Shake { get; }
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>The bundled font, for overlays that write text.</summary>
+    public Font Font => _font.Font;
+
+    /// <summary>Saves the next composed frame to a PNG file.</summary>
+    public void CaptureNextFrame(string path) => _capturePath = path;
+
+    /// <summary>True once a requested capture has been written.</summary>
+    public bool CaptureWritten { get; private set; }
+
+    public void DrawFrame(in Letterbox letterbox)
+    {
+        var start = _watch.Elapsed.TotalMilliseconds;
+        Stats.BeginFrame();
+        if (_target.Texture.Width != Screen.Width * Supersampling || _target.Texture.Height != Screen.Height * Supersampling)
+        {
+            Raylib.UnloadRenderTexture(_target);
+            CreateTarget();
+        }
+
+        _frame.Prepare(FindMainCamera(), Shake.Current, Screen.Width, Screen.Height, letterbox);
+
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _frame.Use2D();
+        for (var i = 0; i < GamePasses.Count; i++) GamePasses[i].Draw(_frame);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(BarColor);
+        // Render textures are stored bottom-up: a negative source height flips the picture.
+        var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+        var dest = new Rectangle(letterbox.OffsetX, letterbox.OffsetY, letterbox.Width, letterbox.Height);
+        Raylib.DrawTexturePro(_target.Texture, source, dest, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Stats.CountDrawCall();
+        for (var i = 0; i < WindowPasses.Count; i++) WindowPasses[i].Draw(_frame);
+        if (_capturePath is not null) Capture(_capturePath);
+        var submitted = _watch.Elapsed.TotalMilliseconds;
+        Raylib.EndDrawing();
+
+        var frameMs = _lastFrameStart < 0 ? 0f : (float)(start - _lastFrameStart);
+        _lastFrameStart = start;
+        Stats.EndFrame((float)(submitted - start), frameMs);
+    }
+
+    /// <summary>The camera tagged "MainCamera", else the first active one: the same choice as
+    /// <see cref="Camera.Main"/>, walked by index so a frame allocates nothing.</summary>
+    private Camera? FindMainCamera()
+    {
+        Camera? first = null;
+        var components = _host.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Camera cam || cam.IsDestroyed || !cam.IsActiveAndEnabled) continue;
+            if (cam.SceneObject.Tag == "MainCamera") return cam;
+            first ??= cam;
+        }
+        return first;
+    }
+
+    private void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        _capturePath = null;
+        if (!ok) throw new IOException($"The screenshot could not be written to {path}.");
+        CaptureWritten = true;
+    }
+
+    private void CreateTarget()
+    {
+        _target = Raylib.LoadRenderTexture(Screen.Width * Supersampling, Screen.Height * Supersampling);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadRenderTexture(_target);
+        Scene.Dispose();
+        _font.Dispose();
+    }
+}

@@ -1,0 +1,33 @@
+using App.Rendering;
+
+namespace App.Window;
+
+public sealed class WindowOptions
+{
+    /// <summary>The window's title: the game's display name.</summary>
+    public string Title { get; init; } = "Breeze Merge";
+
+    /// <summary>The window's starting size in pixels; portrait like the phone by default.
+    /// A display too small for it gets a window scaled down to fit.</summary>
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+
+    /// <summary>Where to save a PNG of the window once game time reaches
+    /// <see cref="ScreenshotAtSeconds"/>; the window then closes with exit code 0.</summary>
+    public string? ScreenshotPath { get; init; }
+    public float ScreenshotAtSeconds { get; init; }
+
+    /// <summary>Frames a second when the display's own rate is unknown.</summary>
+    public int FallbackFramesPerSecond { get; init; } = 60;
+
+    /// <summary>How many times finer than the game's pixels the picture is drawn before it is
+    /// filtered into the window (1 to 4); 2 smooths edges at four times the pixel work.</summary>
+    public int Supersampling { get; init; } = 2;
+
+    /// <summary>Content folder holding fonts/ and shaders/; the one next to the program by default.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Called once the window and renderer exist, before the first frame: the place
+    /// to add passes and overlays or to connect the vibration to the camera shake.</summary>
+    public Action<Renderer>? ConfigureRenderer { get; init; }
+}

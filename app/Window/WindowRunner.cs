@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using App.Rendering;
+using Engine;
+using Raylib_cs;
+
+namespace App.Window;
+
+/// <summary>
+/// Plays a started host in a desktop window until the player quits: one host frame and one
+/// drawn frame per display refresh, the mouse as the finger, F11 for full screen, Esc for
+/// the pause menu. On a host whose clock is a <see cref="ManualClock"/> each frame advances
+/// it by one refresh, so a screenshot run shows the same game time on any machine.
+/// </summary>
+public static class WindowRunner
+{
+    public const int ExitOk = 0;
+    public const int ExitFault = 1;
+
+    public static int Run(GameHost host, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(options);
+        if (!OpenWindow(options)) return ExitFault;
+
+        var fps = DisplayRate(options);
+        var frameSeconds = 1.0 / fps;
+        Renderer? renderer = null;
+        PauseMenu? menu = null;
+        try
+        {
+            renderer = new Renderer(host, options.ContentRoot, options.Supersampling);
+            var pause = new PauseController(host);
+            menu = new PauseMenu(pause, renderer.Font);
+            renderer.Overlays.Add(menu);
+            var pointer = new MousePointer();
+            host.PointerSource = pointer;
+            // A phone buzzes; the desktop gives the camera a short shake instead.
+            Device.Vibrated += renderer.Shake.Kick;
+            options.ConfigureRenderer?.Invoke(renderer);
+            var watch = new Stopwatch();
+
+            while (!Raylib.WindowShouldClose())
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Toggle();
+
+                var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.Width, Screen.Height);
+                menu.Letterbox = letterbox;
+                switch (menu.Poll())
+                {
+                    case PauseChoice.Resume: pause.Resume(); break;
+                    case PauseChoice.Quit: return ExitOk;
+                }
+                pointer.Sample(letterbox, gameHasInput: !pause.IsPaused);
+
+                if (host.Time.Clock is ManualClock manual) manual.Advance(frameSeconds);
+                watch.Restart();
+                host.RunFrame();
+                renderer.Stats.UpdateMilliseconds = (float)watch.Elapsed.TotalMilliseconds;
+
+                var shoot = options.ScreenshotPath is not null && host.Time.ScaledTime >= options.ScreenshotAtSeconds;
+                if (shoot) renderer.CaptureNextFrame(options.ScreenshotPath!);
+                renderer.DrawFrame(letterbox);
+                if (shoot && renderer.CaptureWritten) return ExitOk;
+            }
+            return ExitOk;
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"The window stopped: {ex.GetType().Name}: {ex.Message}");
+            return ExitFault;
+        }
+        finally
+        {
+            if (renderer is not null) Device.Vibrated -= renderer.Shake.Kick;
+            menu?.Dispose();
+            renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static bool OpenWindow(WindowOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("No window could be opened: is a display available (DISPLAY set, or run under xvfb-run)?");
+            return false;
+        }
+        // Esc belongs to the pause menu, not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        FitToDisplay(options);
+        return true;
+    }
+
+    /// <summary>Shrinks the starting window, keeping its shape, when the display is too short
+    /// for it (a 960-pixel-tall window on a 768-pixel laptop screen).</summary>
+    private static void FitToDisplay(WindowOptions options)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var available = Raylib.GetMonitorHeight(monitor) * 0.9f;
+        if (available <= 0 || options.Height <= available) return;
+        var scale = available / options.Height;
+        Raylib.SetWindowSize((int)(options.Width * scale), (int)(options.Height * scale));
+    }
+
+    private static int DisplayRate(WindowOptions options)
+    {
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        if (rate <= 0) rate = options.FallbackFramesPerSecond;
+        Raylib.SetTargetFPS(rate);
+        return rate;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Engine;
+
+namespace App.Tests.Rendering;
+
+/// <summary>
+/// A small scene that exercises the renderer: a soft background, a glossy ball with its
+/// number on a label just in front of it, two smaller balls, and a flat box where a level's
+/// slider track would be. Also hides a ball and switches off a renderer, which must not show.
+/// </summary>
+internal sealed class RenderFixture : IDisposable
+{
+    public static readonly Engine.Color Background = Engine.Color.FromHex("#cfe4f3");
+    public static readonly Engine.Color BallColor = Engine.Color.FromHex("#e8553f");
+    public static readonly Engine.Color TrackColor = Engine.Color.FromHex("#3a7bd5");
+    public static readonly Engine.Color HiddenColor = Engine.Color.FromHex("#19e619");
+
+    public static readonly Vector3 BallPosition = new(-0.9f, 1.6f, 0f);
+    public const float BallDiameter = 2.4f;
+    public static readonly Vector3 TrackPosition = new(0f, -3.4f, 0f);
+    public static readonly Vector3 HiddenPosition = new(1.5f, -1.2f, 0f);
+
+    public RenderFixture()
+    {
+        Host = new GameHost(new GameHostOptions { Clock = Clock, Build = new BuildList([new CodeScene("render fixture", Build)]) });
+        Host.Start();
+    }
+
+    public ManualClock Clock { get; } = new();
+    public GameHost Host { get; }
+    public Camera Camera { get; private set; } = null!;
+
+    private void Build(GameHost host)
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.LocalPosition = new Vector3(0, 0, 10);
+        Camera = cameraObject.AddComponent<Camera>();
+        Camera.fieldOfView = 50;
+        Camera.background = Background;
+
+        Ball("Ball 64", BallPosition, BallDiameter, BallColor, "64");
+        Ball("Ball 8", new Vector3(1.6f, 0.2f, -0.5f), 1.5f, Engine.Color.FromHex("#f4b63d"), "8");
+        Ball("Ball 2", new Vector3(-1.4f, -1.2f, 0.5f), 1.0f, Engine.Color.FromHex("#4fb7a8"), "2");
+
+        var track = new SceneObject("Slider Track");
+        track.Transform.LocalPosition = TrackPosition;
+        track.Transform.LocalScale = new Vector3(4.6f, 0.4f, 0.2f);
+        var trackRenderer = track.AddComponent<MeshRenderer>();
+        trackRenderer.mesh = PrimitiveMesh.Box;
+        trackRenderer.material = new Engine.Material { name = "track", color = TrackColor, glow = 1f, gloss = 0f };
+
+        // Neither of these may appear: one object is inactive, one renderer is switched off.
+        var hidden = Ball("Hidden Ball", HiddenPosition, 1.2f, HiddenColor, "0");
+        hidden.SetActive(false);
+        var off = Ball("Switched Off", HiddenPosition, 1.2f, HiddenColor, "");
+        off.GetComponent<MeshRenderer>()!.Enabled = false;
+    }
+
+    private static SceneObject Ball(string name, Vector3 position, float diameter, Engine.Color color, string number)
+    {
+        var ball = new SceneObject(name);
+        ball.Transform.LocalPosition = position;
+        ball.Transform.LocalScale = new Vector3(diameter);
+        var renderer = ball.AddComponent<MeshRenderer>();
+        renderer.mesh = PrimitiveMesh.Sphere;
+        renderer.material = new Engine.Material { name = name, color = color, gloss = 0.7f };
+        if (number.Length > 0)
+        {
+            var labelObject = new SceneObject(name + " Number");
+            labelObject.Transform.SetParent(ball.Transform, keepWorld: false);
+            labelObject.Transform.LocalPosition = new Vector3(0, 0, 0.52f);
+            var label = labelObject.AddComponent<TextLabel>();
+            label.text = number;
+            label.size = 0.42f;
+            label.color = Engine.Color.White;
+            label.outline = new Engine.Color(0.1f, 0.1f, 0.15f, 0.85f);
+        }
+        return ball;
+    }
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace App.Tests.Rendering;
+
+/// <summary>
+/// A display for tests that open a window: the one in DISPLAY if there is one, else a private
+/// Xvfb started on first use and stopped when the test process ends. Xvfb reports the
+/// display it chose on a pipe once it accepts connections, so nothing waits on a timer.
+/// </summary>
+internal static class VirtualDisplay
+{
+    private static readonly object Gate = new();
+    private static Process? _xvfb;
+
+    /// <summary>Why no display can be had, or null when one can.</summary>
+    public static string? UnavailableReason
+    {
+        get
+        {
+            if (!OperatingSystem.IsLinux()) return "window tests run on Linux only";
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+            return FindXvfb() is null ? "no display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb)" : null;
+        }
+    }
+
+    /// <summary>Makes sure DISPLAY names a running X server, starting Xvfb when needed.</summary>
+    public static void EnsureAvailable()
+    {
+        lock (Gate)
+        {
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+            var xvfb = FindXvfb() ?? throw new InvalidOperationException(UnavailableReason);
+            var start = new ProcessStartInfo(xvfb)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1200x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            _xvfb = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
+            _xvfb.ErrorDataReceived += static (_, _) => { };
+            _xvfb.BeginErrorReadLine();
+            var number = _xvfb.StandardOutput.ReadLine();
+            if (string.IsNullOrWhiteSpace(number)) throw new InvalidOperationException("Xvfb exited without reporting a display.");
+            var display = ":" + number.Trim();
+            // The window library reads the C environment, which Environment.SetEnvironmentVariable does not change.
+            if (setenv("DISPLAY", display, 1) != 0) throw new InvalidOperationException("DISPLAY could not be set.");
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            AppDomain.CurrentDomain.ProcessExit += static (_, _) => Stop();
+        }
+    }
+
+    private static void Stop()
+    {
+        var p = _xvfb;
+        if (p is null) return;
+        try
+        {
+            if (!p.HasExited) p.Kill();
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+        p.Dispose();
+        _xvfb = null;
+    }
+
+    private static string? FindXvfb()
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var dir in path.Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, "Xvfb");
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int setenv(string name, string value, int overwrite);
+}

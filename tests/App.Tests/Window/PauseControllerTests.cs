@@ -1,0 +1,73 @@
+using App.Window;
+using Engine;
+
+namespace App.Tests.Window;
+
+public sealed class PauseControllerTests : IDisposable
+{
+    private readonly GameHost _host;
+    private readonly PauseProbe _probe;
+
+    public PauseControllerTests()
+    {
+        PauseProbe? probe = null;
+        _host = new GameHost(new GameHostOptions { Build = new BuildList([new CodeScene("pause", _ => probe = new SceneObject("probe").AddComponent<PauseProbe>())]) });
+        _host.Start();
+        _probe = probe!;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Pausing_stops_game_time_and_tells_the_components()
+    {
+        var pause = new PauseController(_host);
+        _host.Advance(10);
+        var before = _host.Time.ScaledTime;
+
+        pause.Pause();
+        _host.Advance(30);
+
+        Assert.True(pause.IsPaused);
+        Assert.Equal(0f, _host.Time.Scale);
+        Assert.Equal(before, _host.Time.ScaledTime);
+        Assert.Equal(["paused"], _probe.Heard);
+    }
+
+    [Fact]
+    public void Resuming_restores_the_scale_the_game_had()
+    {
+        var pause = new PauseController(_host);
+        _host.Time.Scale = 0.5f;
+
+        pause.Pause();
+        pause.Pause();   // a second Esc-open must not remember 0 as the scale to return to
+        pause.Resume();
+
+        Assert.False(pause.IsPaused);
+        Assert.Equal(0.5f, _host.Time.Scale);
+        Assert.Equal(["paused", "resumed"], _probe.Heard);
+    }
+
+    [Fact]
+    public void Toggle_alternates_and_resume_without_pause_does_nothing()
+    {
+        var pause = new PauseController(_host);
+
+        pause.Resume();
+        pause.Toggle();
+        Assert.True(pause.IsPaused);
+        pause.Toggle();
+
+        Assert.False(pause.IsPaused);
+        Assert.Equal(1f, _host.Time.Scale);
+        Assert.Equal(["paused", "resumed"], _probe.Heard);
+    }
+
+    public sealed class PauseProbe : Component
+    {
+        public List<string> Heard { get; } = new();
+        protected override void OnApplicationPaused() => Heard.Add("paused");
+        protected override void OnApplicationResumed() => Heard.Add("resumed");
+    }
+}
