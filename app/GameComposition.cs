@@ -73,9 +73,26 @@ public sealed class GameComposition : IDisposable
 
     /// <summary>Loads the start scene. A build without scenes has nothing to start; its host
     /// still runs frames.</summary>
+    /// <exception cref="App.Scripting.ScriptException">The input script cannot be read.</exception>
     public void StartGame()
     {
+        var script = Options.ScriptFile is null ? null : App.Scripting.InputScript.Load(Options.ScriptFile);
+        if (Options.Level is { } level) Host.SceneLoaded += index => ForceLevel(index, level);
         if (Build.Count > 0) Host.Start(0);
+        if (script is not null) App.Scripting.ScriptPlayer.Attach(Host, script);
+    }
+
+    /// <summary>Sets the start scene's testing switch, as a tester would in the scene file, before
+    /// its Intro object is switched on.</summary>
+    private void ForceLevel(int sceneIndex, int level)
+    {
+        if (sceneIndex != 0) return;
+        foreach (var component in Host.Components)
+        {
+            if (component is not MergeGame.Levels.Intro intro) continue;
+            intro.testing = true;
+            intro.testLevel = level;
+        }
     }
 
     public void Dispose()

@@ -47,6 +47,8 @@ public static class Program
             ScreenshotPath = options.ScreenshotFile,
             ScreenshotAtSeconds = (float)(options.Seconds ?? 0),
             ContentRoot = game.ContentFolder,
+            // A scripted run plays its own pointer; the mouse would fight it.
+            UseMouse = options.ScriptFile is null,
         });
     }
 
@@ -56,6 +58,11 @@ public static class Program
         {
             game.StartGame();
             return true;
+        }
+        catch (App.Scripting.ScriptException ex)
+        {
+            Log.Error(ex.Message);
+            return false;
         }
         catch (Exception ex)
         {

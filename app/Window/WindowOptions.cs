@@ -15,6 +15,9 @@ public sealed class WindowOptions
     /// <summary>Where to save a PNG of the window once game time reaches
     /// <see cref="ScreenshotAtSeconds"/>; the window then closes with exit code 0.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>The mouse is the finger; off when a script drives the pointer.</summary>
+    public bool UseMouse { get; init; } = true;
     public float ScreenshotAtSeconds { get; init; }
 
     /// <summary>Frames a second when the display's own rate is unknown.</summary>

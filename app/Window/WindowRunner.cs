@@ -33,7 +33,7 @@ public static class WindowRunner
             menu = new PauseMenu(pause, renderer.Font);
             renderer.Overlays.Add(menu);
             var pointer = new MousePointer();
-            host.PointerSource = pointer;
+            if (options.UseMouse) host.PointerSource = pointer;
             // A phone buzzes; the desktop gives the camera a short shake instead.
             Device.Vibrated += renderer.Shake.Kick;
             options.ConfigureRenderer?.Invoke(renderer);
