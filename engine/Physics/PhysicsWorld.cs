@@ -458,9 +458,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
                     ref var data = ref jb.Data;
                     data.Velocity += gravityStep.ToJitter();
                 }
-                else if (gravityChanged)
+                else if (gravityChanged || jb.Contacts.Count == 0)
                 {
-                    // A sleeping body stays asleep under the same gravity, but wakes when it changes.
+                    // A sleeping body stays asleep under the same gravity while something holds
+                    // it up, but wakes when the gravity changes. One with nothing under it falls:
+                    // it may have gone to sleep in the very step the gravity came on.
                     change += gravityStep;
                 }
             }

@@ -38,6 +38,9 @@ public sealed class BallBehavior : Component
         rb = GetComponent<Rigidbody>()!;
         Rescale();
         IdUpdate();
+        // Shown from the start too, not only from the first frame: a ball created inside an
+        // air current is switched off before its first frame and keeps what it shows.
+        number.text = RankLabels.For(id);
     }
 
     protected override void OnFrame() => number.text = RankLabels.For(id);

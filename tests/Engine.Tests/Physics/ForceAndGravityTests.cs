@@ -110,6 +110,38 @@ public class ForceAndGravityTests
         Assert.Equal(-10f * Step, rb.Velocity.Y, 4);
     }
 
+    private static int StepsUntilAsleep()
+    {
+        using var t = WeightlessHost();
+        var rb = Ball("ball", Vector3.Zero);
+        rb.useGravity = true;
+        for (var step = 1; step <= 500; step++)
+        {
+            t.RunSteps(1);
+            if (!rb.Body!.Jitter!.IsActive) return step;
+        }
+        throw new InvalidOperationException("the body never fell asleep");
+    }
+
+    [Fact]
+    public void GravityComingOnAroundTheStepABodyFallsAsleepStillDropsIt()
+    {
+        var asleepAt = StepsUntilAsleep();
+        for (var atStep = asleepAt - 2; atStep <= asleepAt + 2; atStep++)
+        {
+            using var t = WeightlessHost();
+            var rb = Ball("ball", Vector3.Zero);
+            rb.useGravity = true;
+            var sw = new SceneObject("switch").AddComponent<GravitySwitch>();
+            sw.atStep = atStep;
+            sw.gravity = new Vector3(0, -4.095f, 0);
+
+            t.RunSteps(atStep + 100);
+
+            Assert.True(rb.Position.Y < -5f, $"gravity on at step {atStep} (asleep at {asleepAt}): the ball is at {rb.Position}");
+        }
+    }
+
     [Fact]
     public void LinearDampingSlowsTheBodyAndZeroKeepsItsSpeed()
     {

@@ -95,4 +95,31 @@ public class TriggerVolumeTests
         Assert.Equal(0.4f, ball.rb.Velocity.X - before, 3);
         Assert.Equal(0f, ball.rb.Velocity.Y, 4);
     }
+
+    [Fact]
+    public void PusherListsTheBallsInsideItAndForgetsThoseThatLeave()
+    {
+        FanBehavior? pusher = null;
+        BallBehavior? first = null, second = null, crate = null;
+        using var t = new GameTestHost(new CodeScene("level", _ =>
+        {
+            MechanicsScene.Controller(fanPower: 0f);
+            MechanicsScene.Container(MechanicsScene.FanUnit("Fan", new Vector3(0, -6, 0)));
+            pusher = MechanicsScene.Pusher(0, Vector3.Zero, new Vector3(2, 2, 4), baseForce: 10f);
+            first = MechanicsScene.Ball("First", 0, new Vector3(-2.5f, 0.6f, 0));
+            second = MechanicsScene.Ball("Second", 1, new Vector3(0, 4f, 0));
+            crate = MechanicsScene.Ball("Crate", 0, new Vector3(4f, -0.6f, 0));
+            crate.SceneObject.Tag = "Crate";
+        }));
+        t.Host.Start();
+        first!.rb.Velocity = new Vector3(4, 0, 0);       // through the volume from 0.25 s to 0.9 s
+        second!.rb.Velocity = new Vector3(0, -2.5f, 0);  // in from above at about 1 s
+        crate!.rb.Velocity = new Vector3(-2f, 0, 0);     // in from the right at about 1.1 s
+
+        t.Host.Advance(25, 0.02f);
+        Assert.Equal(new[] { first }, pusher!.balls);
+        t.Host.Advance(40, 0.02f);
+        Assert.Equal(new[] { second }, pusher.balls);
+        Assert.True(crate.Transform.Position.X < 1.45f, "the crate overlaps the volume too");
+    }
 }

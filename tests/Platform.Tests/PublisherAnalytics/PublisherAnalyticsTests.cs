@@ -1,0 +1,67 @@
+using Engine;
+using Platform.PublisherAnalytics;
+
+namespace Platform.Tests.PublisherAnalytics;
+
+public class PublisherAnalyticsTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "publisher-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryLogSink _sink = new();
+
+    public PublisherAnalyticsTests() => Log.Sink = _sink;
+
+    public void Dispose()
+    {
+        EventJournal.Current = new EventJournal(null);
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void LevelEventsReachTheJournalFileWithLevelAndAttemptOnly()
+    {
+        EventJournal.Current = new EventJournal(_folder);
+
+        Platform.PublisherAnalytics.PublisherAnalytics.LevelStart(4, 1);
+        Platform.PublisherAnalytics.PublisherAnalytics.LevelRestart(4, 1);
+        Platform.PublisherAnalytics.PublisherAnalytics.LevelComplete(4, 2);
+
+        var lines = File.ReadAllLines(Path.Combine(_folder, EventJournal.FileName));
+        Assert.Equal(new[]
+        {
+            """{"service":"publisher","event":"level_start","level":4,"attempt":1}""",
+            """{"service":"publisher","event":"level_restart","level":4,"attempt":1}""",
+            """{"service":"publisher","event":"level_complete","level":4,"attempt":2}""",
+        }, lines);
+        Assert.Equal(new[]
+        {
+            "[Publisher] level_start level 4 attempt 1",
+            "[Publisher] level_restart level 4 attempt 1",
+            "[Publisher] level_complete level 4 attempt 2",
+        }, _sink.Of(LogSeverity.Info));
+    }
+
+    [Fact]
+    public void OptionalDetailsAreSentOnlyWhenGiven()
+    {
+        EventJournal.Current = new EventJournal(null);
+
+        Platform.PublisherAnalytics.PublisherAnalytics.LevelComplete(2, 1, new LevelEventDetails { Score = 120, MissionName = "tutorial" });
+
+        var e = Assert.Single(EventJournal.Current.Read("publisher"));
+        var names = e.EnumerateObject().Select(p => p.Name);
+        Assert.Equal(new[] { "service", "event", "level", "attempt", "score", "missionName" }, names);
+        Assert.Equal(120, e.GetProperty("score").GetInt32());
+    }
+
+    [Fact]
+    public void AJournalThatCannotBeWrittenCostsTheEventNotTheGame()
+    {
+        EventJournal.Current = new EventJournal(_folder);
+        Directory.CreateDirectory(Path.Combine(_folder, EventJournal.FileName));   // a folder where the file should be
+
+        Platform.PublisherAnalytics.PublisherAnalytics.LevelStart(1, 1);
+
+        Assert.Contains(_sink.Of(LogSeverity.Warning), m => m.StartsWith("[Publisher] could not record level_start"));
+        Assert.Empty(_sink.Of(LogSeverity.Info));
+    }
+}
