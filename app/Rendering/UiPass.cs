@@ -136,11 +136,7 @@ public sealed class UiPass : IRenderPass
 
         UiShapes.Shadow(r with { Height = r.Height + depth }, radius, 3f * s, 5f * s, 0.22f * opacity);
         UiShapes.RoundedRect(r with { Y = r.Y + depth }, radius, UiShapes.Darker(face, 0.28f).ToRaylib());
-        var faceRect = r with { Y = r.Y + sink };
-        UiShapes.RoundedRect(faceRect, radius, face.ToRaylib());
-        // A faint sheen on the upper half catches the light.
-        var sheen = new ScreenRect(faceRect.X + radius * 0.5f, faceRect.Y + 2f * s, faceRect.Width - radius, faceRect.Height * 0.42f);
-        UiShapes.RoundedRect(sheen, radius * 0.8f, new Raylib_cs.Color(255, 255, 255, (int)(40 * opacity)));
+        UiShapes.RoundedRect(r with { Y = r.Y + sink }, radius, face.ToRaylib());
     }
 
     private static void DrawToggle(Toggle toggle)
