@@ -92,7 +92,13 @@ public sealed class Renderer : IDisposable
         // Render textures are stored bottom-up: a negative source height flips the picture.
         var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         var dest = new Rectangle(letterbox.OffsetX, letterbox.OffsetY, letterbox.Width, letterbox.Height);
+        // The picture is opaque, but blending leaves its alpha below 1 at soft edges (label
+        // outlines); copied without blending, no bar colour shows through those edges.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_target.Texture, source, dest, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Stats.CountDrawCall();
         for (var i = 0; i < WindowPasses.Count; i++) WindowPasses[i].Draw(_frame);
         if (_capturePath is not null) Capture(_capturePath);
