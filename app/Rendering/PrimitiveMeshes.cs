@@ -30,8 +30,6 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     /// <summary>Moves the mesh so that its bounds are centred on the object's origin.</summary>
     public ref readonly Matrix4x4 Centring(PrimitiveMesh kind) => ref _centring[(int)kind];
 
-    public int TriangleCount(PrimitiveMesh kind) => _meshes[(int)kind].TriangleCount;
-
     private void Set(PrimitiveMesh kind, Mesh mesh)
     {
         _meshes[(int)kind] = mesh;

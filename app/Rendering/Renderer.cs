@@ -100,8 +100,8 @@ public sealed class Renderer : IDisposable
         // Render textures are stored bottom-up: a negative source height flips the picture.
         var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         var dest = new Rectangle(letterbox.OffsetX, letterbox.OffsetY, letterbox.Width, letterbox.Height);
-        // The picture goes in opaque: translucent widgets and particles leave its alpha below
-        // one, and blending it would let the window's bars show through them.
+        // The picture goes in opaque: translucent widgets, particles and soft label edges leave
+        // its alpha below one, and blending it would let the window's bars show through.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_target.Texture, source, dest, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);

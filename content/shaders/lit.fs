@@ -43,8 +43,8 @@ void main()
 
     float shininess = mix(8.0, 160.0, gloss * gloss);
     vec3 h = normalize(keyDir + v);
-    float spec = pow(max(dot(n, h), 0.0), shininess) * (shininess + 8.0) / 48.0;
-    vec3 specular = keyColor * spec * mix(0.04, 0.6, gloss);
+    float highlight = pow(max(dot(n, h), 0.0), shininess) * (shininess + 8.0) / 48.0;
+    vec3 specular = keyColor * highlight * mix(0.04, 0.6, gloss);
 
     float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
     vec3 rimLight = skyColor * rim * 0.35;

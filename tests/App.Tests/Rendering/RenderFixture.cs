@@ -26,6 +26,17 @@ internal sealed class RenderFixture : IDisposable
     public static readonly Vector3 EmitterPosition = new(0.3f, -2.8f, 0.5f);
     public static readonly Vector3 HiddenPosition = new(1.5f, -1.2f, 0f);
 
+    /// <summary>A flat box showing a 2×2 checker texture, and its two colours.</summary>
+    public const string CheckerTexture = "textures/checker.png";
+    public static readonly Engine.Color CheckerA = Engine.Color.FromHex("#402080");
+    public static readonly Engine.Color CheckerB = Engine.Color.FromHex("#f0d020");
+    public static readonly Vector3 CheckerPosition = new(1.3f, -2.1f, 0f);
+    public static readonly Vector3 CheckerSize = new(1.6f, 1.2f, 0.1f);
+    public const string MissingTexture = "textures/not-there.png";
+
+    /// <summary>A label far behind the big ball, where the ball must hide it.</summary>
+    public static readonly Vector3 BuriedLabelPosition = new(-1.17f, 1.04f, -3f);
+
     public RenderFixture()
     {
         Host = new GameHost(new GameHostOptions { Clock = Clock, Build = new BuildList([new CodeScene("render fixture", Build)]) });
@@ -65,6 +76,22 @@ internal sealed class RenderFixture : IDisposable
         emitter.endColor = ParticleColor.WithAlpha(0.2f);
 
         BuildCanvas();
+
+        var checker = new SceneObject("Checker");
+        checker.Transform.LocalPosition = CheckerPosition;
+        checker.Transform.LocalScale = CheckerSize;
+        var checkerRenderer = checker.AddComponent<MeshRenderer>();
+        checkerRenderer.mesh = PrimitiveMesh.Box;
+        checkerRenderer.material = new Engine.Material { name = "checker", texture = CheckerTexture, glow = 1f, gloss = 0f };
+
+        var buried = new SceneObject("Buried Label");
+        buried.Transform.LocalPosition = BuriedLabelPosition;
+        var buriedLabel = buried.AddComponent<TextLabel>();
+        buriedLabel.text = "00";
+        buriedLabel.size = 0.3f;
+
+        var plain = Ball("Missing Texture", new Vector3(-1.8f, -2.4f, 0), 0.6f, Engine.Color.FromHex("#8a8f99"), "");
+        plain.GetComponent<MeshRenderer>()!.material.texture = MissingTexture;
 
         // Neither of these may appear: one object is inactive, one renderer is switched off.
         var hidden = Ball("Hidden Ball", HiddenPosition, 1.2f, HiddenColor, "0");

@@ -17,9 +17,16 @@ public sealed class RenderSmokeTests
         VirtualDisplay.EnsureAvailable();
         var picturePath = Path.Combine(Path.GetTempPath(), file);
         File.Delete(picturePath);
+        var log = new MemoryLogSink();
+        Log.Sink = log;
+        using var content = new FixtureContent();
         using var fixture = new RenderFixture();
 
-        var exit = WindowRunner.Run(fixture.Host, new WindowOptions { Title = "render smoke test", Width = width, Height = height, ScreenshotPath = picturePath, ScreenshotAtSeconds = 0.5f });
+        var exit = WindowRunner.Run(fixture.Host, new WindowOptions
+        {
+            Title = "render smoke test", Width = width, Height = height, ContentRoot = content.Root,
+            ScreenshotPath = picturePath, ScreenshotAtSeconds = 0.5f,
+        });
 
         Assert.Equal(WindowRunner.ExitOk, exit);
         Assert.True(fixture.Host.Time.ScaledTime >= 0.5f, "the picture is taken once game time reaches the asked second");
@@ -75,6 +82,19 @@ public sealed class RenderSmokeTests
         var sparks = picture.Around(Pixel(RenderFixture.EmitterPosition + new Vector3(0, 0.4f, 0)), 16).ToList();
         Assert.Contains(sparks, c => c.R > c.B + 80);
 
+        // A label behind the ball is hidden by it.
+        Assert.All(picture.Around(Pixel(RenderFixture.BuriedLabelPosition), 8), c => Assert.True(c.R > c.G + 50 && c.R > c.B + 50, $"a label behind the ball shows through: {c}"));
+
+        // The textured box shows both checker colours; a missing texture is named once and drawn plain.
+        var half = RenderFixture.CheckerSize / 4;
+        var left = picture.At(Pixel(RenderFixture.CheckerPosition + new Vector3(-half.X, half.Y, RenderFixture.CheckerSize.Z / 2)));
+        var right = picture.At(Pixel(RenderFixture.CheckerPosition + new Vector3(half.X, half.Y, RenderFixture.CheckerSize.Z / 2)));
+        var colours = new[] { RenderFixture.CheckerA, RenderFixture.CheckerB };
+        Assert.Contains(colours, c => Near(c, left, 16));
+        Assert.Contains(colours, c => Near(c, right, 16));
+        Assert.False(Near(RenderFixture.CheckerA, left, 16) == Near(RenderFixture.CheckerA, right, 16), $"neighbouring squares differ: {left} {right}");
+        Assert.Single(log.Of(LogSeverity.Warning), m => m.Contains(RenderFixture.MissingTexture));
+
         // Hidden and switched-off balls leave no trace.
         var hidden = picture.At(Pixel(RenderFixture.HiddenPosition));
         Assert.False(hidden.G > 150 && hidden.R < 100 && hidden.B < 100, $"a hidden ball was drawn: {hidden}");
@@ -82,14 +102,36 @@ public sealed class RenderSmokeTests
 
     private static float Luma(Raylib_cs.Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 
-    private static void AssertNear(Engine.Color expected, Raylib_cs.Color actual, int tolerance, string what)
-    {
-        Assert.True(Near(expected, actual, tolerance), $"{what}: expected about {expected.ToRaylib()}, was {actual}");
-    }
-
     private static bool Near(Engine.Color expected, Raylib_cs.Color actual, int tolerance)
     {
         var e = expected.ToRaylib();
         return Math.Abs(e.R - actual.R) <= tolerance && Math.Abs(e.G - actual.G) <= tolerance && Math.Abs(e.B - actual.B) <= tolerance;
+    }
+
+    private static void AssertNear(Engine.Color expected, Raylib_cs.Color actual, int tolerance, string what) =>
+        Assert.True(Near(expected, actual, tolerance), $"{what}: expected about {expected.ToRaylib()}, was {actual}");
+
+    /// <summary>A copy of the program's content folder with the fixture's checker texture added.</summary>
+    private sealed class FixtureContent : IDisposable
+    {
+        public FixtureContent()
+        {
+            Root = Path.Combine(Path.GetTempPath(), "render-content-" + Guid.NewGuid().ToString("N"));
+            foreach (var file in Directory.EnumerateFiles(ContentPath.Default, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(Root, Path.GetRelativePath(ContentPath.Default, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+            var checker = Path.Combine(Root, RenderFixture.CheckerTexture);
+            Directory.CreateDirectory(Path.GetDirectoryName(checker)!);
+            var image = Raylib_cs.Raylib.GenImageChecked(64, 64, 32, 32, RenderFixture.CheckerA.ToRaylib(), RenderFixture.CheckerB.ToRaylib());
+            Assert.True(Raylib_cs.Raylib.ExportImage(image, checker));
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+
+        public string Root { get; }
+
+        public void Dispose() => Directory.Delete(Root, recursive: true);
     }
 }
