@@ -26,7 +26,7 @@ internal static class PhysicsBenchmark
         var steps = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 400;
         var log = new MemoryLogSink();
         Log.Sink = log;
-        Console.WriteLine("balls fans | engine median   p95 | raw median   p95 | ratio median p95 | bytes/step engine raw");
+        Console.WriteLine("balls fans | engine median   p95 | raw median   p95 | ratio median p95 | bytes/step engine raw | largest gap between the worlds' balls");
         foreach (var (balls, fans) in new[] { (100, 4), (1000, 8) })
         {
             Measure(balls, fans, steps);
@@ -49,12 +49,16 @@ internal static class PhysicsBenchmark
         {
             var (te, be) = engine.TimedStep();
             var (tr, br) = raw.TimedStep();
-            if (i < warmup || te < 0) continue;
+            if (te < 0) throw new InvalidOperationException("An engine frame ran no physics step or two; the worlds are out of step.");
+            if (i < warmup) continue;
             engineTimes.Add(te);
             rawTimes.Add(tr);
             engineBytes += be;
             rawBytes += br;
         }
+        // Both worlds ran the same steps; how far apart they ended shows they did the same work.
+        var apart = 0f;
+        for (var i = 0; i < balls; i++) apart = MathF.Max(apart, Vector3.Distance(engine.BallPosition(i), raw.BallPosition(i)));
         engineTimes.Sort();
         rawTimes.Sort();
         var em = Percentile(engineTimes, 0.5);
@@ -63,7 +67,7 @@ internal static class PhysicsBenchmark
         var rp = Percentile(rawTimes, 0.95);
         var n = Math.Max(1, engineTimes.Count);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{balls,5} {fans,4} | {em,10:F3} ms {ep,6:F3} | {rm,7:F3} ms {rp,6:F3} | {em / rm,6:F3} {ep / rp,6:F3} | {engineBytes / (double)n,10:F0} {rawBytes / (double)n,5:F0}"));
+            $"{balls,5} {fans,4} | {em,10:F3} ms {ep,6:F3} | {rm,7:F3} ms {rp,6:F3} | {em / rm,6:F3} {ep / rp,6:F3} | {engineBytes / (double)n,10:F0} {rawBytes / (double)n,5:F0} | apart {apart:G3}"));
     }
 
     private static double Percentile(List<double> sorted, double q) =>
@@ -95,6 +99,7 @@ internal static class PhysicsBenchmark
     {
         private readonly GameHost _host;
         private readonly StepClock _clock;
+        private readonly List<Rigidbody> _balls = new();
 
         public EngineWorld(int balls, int fans)
         {
@@ -103,7 +108,10 @@ internal static class PhysicsBenchmark
             // As a scene load does: every field is set before any component's created moment.
             _host.CreateBatch(() => Populate(balls, fans));
             _clock = _host.FindSingle<StepClock>()!;
+            _host.FindAll(_balls);
         }
+
+        public Vector3 BallPosition(int i) => _balls[i].Position;
 
         private static void Populate(int balls, int fans)
         {
@@ -197,72 +205,103 @@ internal static class PhysicsBenchmark
 
         private readonly World _world;
         private readonly RigidBody[] _balls;
-        private readonly JVector[] _fans;
-        private readonly bool[] _sees;
+        private readonly Vector3[] _fans;
+        private readonly Vector3[] _push;
         private readonly DynamicTree.RayCastFilterPre _pre = static proxy =>
             proxy is RigidBodyShape shape && shape.RigidBody.Tag != GlassTag;
         private readonly DynamicTree.RayCastFilterPost _post = static result => result.Lambda > 0f;
         private int _steps;
 
+        // Bodies, shapes and settings go in in the order the engine puts them in, so that the
+        // two worlds stay alike and the timings compare the same work.
         public RawWorld(int balls, int fans)
         {
-            _world = new World { SolveMode = SolveMode.Deterministic, Gravity = new JVector(0, -4.095f, 0) };
-            _fans = new JVector[fans];
-            for (var j = 0; j < fans; j++)
-            {
-                var at = FanAt(j, fans, balls);
-                _fans[j] = new JVector(at.X, at.Y, at.Z);
-                Static(new BoxShape(1f), _fans[j], FanTag);
-            }
-            Static(new BoxShape(60, 1, 60), new JVector(0, -0.5f, 0), null);
-            Static(new BoxShape(0.2f, 8, 60), new JVector(0, 4, 0), GlassTag);
+            _world = new World { SolveMode = SolveMode.Deterministic, Gravity = JVector.Zero };
             _balls = new RigidBody[balls];
-            _sees = new bool[balls * fans];
+            _push = new Vector3[balls];
+            var angularDamping = 0.05f * Step / (1f + 0.05f * Step);
             for (var i = 0; i < balls; i++)
             {
                 var body = _world.CreateRigidBody();
-                body.AddShape(new SphereShape(0.5f));
+                body.AffectedByGravity = false;
                 var at = BallStart(i, balls);
                 body.Position = new JVector(at.X, at.Y, at.Z);
-                body.Damping = (0f, 0.001f);
+                body.Orientation = JQuaternion.Identity;
+                body.MotionType = MotionType.Dynamic;
+                body.AllowedMotion = MotionAxes.All;
                 body.SetMassInertia(1f);
+                body.Damping = (0f, angularDamping);
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
                 _balls[i] = body;
             }
+            _fans = new Vector3[fans];
+            for (var j = 0; j < fans; j++)
+            {
+                _fans[j] = FanAt(j, fans, balls);
+                Static(new BoxShape(1f), _fans[j], FanTag);
+            }
+            Static(new BoxShape(60, 1, 60), new Vector3(0, -0.5f, 0), null);
+            Static(new BoxShape(0.2f, 8, 60), new Vector3(0, 4, 0), GlassTag);
+            foreach (var body in _balls) body.AddShape(new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
+            foreach (var body in _balls) body.SetMassInertia(1f);
         }
 
-        private void Static(RigidBodyShape shape, JVector at, object? tag)
+        private void Static(RigidBodyShape shape, Vector3 at, object? tag)
         {
             var body = _world.CreateRigidBody();
-            body.AddShape(shape);
-            body.Position = at;
             body.MotionType = MotionType.Static;
+            body.Position = new JVector(at.X, at.Y, at.Z);
+            body.Orientation = JQuaternion.Identity;
             body.Tag = tag;
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
+
+        public Vector3 BallPosition(int i) => new(_balls[i].Position.X, _balls[i].Position.Y, _balls[i].Position.Z);
 
         public (double Ms, long Bytes) TimedStep()
         {
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
-            _steps++;
-            _world.Gravity = new JVector(0, Gravity(_steps), 0);
             var tree = _world.DynamicTree;
             for (var i = 0; i < _balls.Length; i++)
             {
                 var ball = _balls[i];
-                var p = ball.Position;
-                var orientation = ball.Orientation;
+                var jp = ball.Position;
+                var p = new Vector3(jp.X, jp.Y, jp.Z);
+                var jq = ball.Orientation;
+                var rotation = Quaternion.Normalize(new Quaternion(jq.X, jq.Y, jq.Z, jq.W));
                 for (var j = 0; j < _fans.Length; j++)
                 {
-                    var offset = _fans[j] - p;
-                    var direction = JVector.Transform(offset, orientation);
-                    direction = JVector.Normalize(direction);
-                    var seen = tree.RayCast(p, direction, 100f, _pre, _post, out var proxy, out _, out _)
+                    var f = _fans[j];
+                    var direction = Vector3.Transform(f - p, rotation);
+                    var unit = direction / direction.Length();
+                    var seen = tree.RayCast(jp, new JVector(unit.X, unit.Y, unit.Z), 100f, _pre, _post, out var proxy, out _, out _)
                                && ((RigidBodyShape)proxy!).RigidBody.Tag == FanTag;
-                    _sees[i * _fans.Length + j] = seen;
-                    if (!seen) continue;
-                    var push = JVector.Normalize(p - _fans[j]) * Push;
-                    ball.AddForce(push);
+                    if (seen) _push[i] += Vector3.Normalize(p - f) * Push * Step;
                 }
+            }
+            _steps++;
+            var gravity = new JVector(0, Gravity(_steps) * Step, 0);
+            for (var i = 0; i < _balls.Length; i++)
+            {
+                var ball = _balls[i];
+                var push = _push[i];
+                if (ball.IsActive)
+                {
+                    ref var data = ref ball.Data;
+                    data.Velocity += gravity;
+                }
+                else
+                {
+                    // The gravity changes every step, which wakes a sleeping ball.
+                    push.Y += gravity.Y;
+                }
+                _push[i] = Vector3.Zero;
+                if (push == Vector3.Zero) continue;
+                var v = ball.Velocity;
+                ball.Velocity = new JVector(v.X + push.X, v.Y + push.Y, v.Z + push.Z);
+                if (!ball.IsActive) ball.SetActivationState(true);
             }
             _world.Step(Step, multiThread: false);
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

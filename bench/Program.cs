@@ -6,6 +6,8 @@ var benchmarks = new SortedDictionary<string, Func<string[], int>>(StringCompare
     ["alloc"] = AllocationBenchmark.Run,
     ["levels"] = LevelBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
+    ["prefs"] = PreferenceStoreBenchmark.Run,
+    ["render"] = RenderBenchmark.Run,
     ["scheduler"] = SchedulerBenchmark.Run,
 };
 

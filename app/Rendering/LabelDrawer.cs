@@ -7,14 +7,13 @@ namespace App.Rendering;
 /// <summary>
 /// Draws <see cref="TextLabel"/>s as glyph quads in the 3D scene: centred on the label's
 /// object, parallel to the camera's picture plane so they always read, one line height of
-/// <c>size × scale</c> world units, depth-tested so geometry in front hides them. The label
-/// shader grows the outline; labels sharing an outline colour share a draw call.
+/// <c>size × scale</c> world units, depth-tested so geometry in front hides them. The outline
+/// comes from the font atlas; labels sharing an outline colour share a draw call.
 /// </summary>
 internal sealed class LabelDrawer : IDisposable
 {
     private readonly LabelFont _font;
     private readonly int _outlineColor;
-    private readonly int _outlineRadius;
     private readonly int _fillPass;
     private Vector4 _currentOutline = new(-1);
     private int _pendingQuads;
@@ -24,7 +23,6 @@ internal sealed class LabelDrawer : IDisposable
         _font = font;
         Shader = ShaderFiles.Load(contentRoot, null, "label.fs");
         _outlineColor = ShaderFiles.Location(Shader, "outlineColor");
-        _outlineRadius = ShaderFiles.Location(Shader, "outlineRadius");
         _fillPass = ShaderFiles.Location(Shader, "fillPass");
     }
 
@@ -35,7 +33,6 @@ internal sealed class LabelDrawer : IDisposable
     public void DrawAll(TextLabel[] labels, int count, RenderFrame frame)
     {
         Raylib.BeginShaderMode(Shader);
-        Raylib.SetShaderValue(Shader, _outlineRadius, _font.TexelSize * LabelFont.OutlinePixels, ShaderUniformDataType.Vec2);
 
         Raylib.SetShaderValue(Shader, _fillPass, 0, ShaderUniformDataType.Int);
         _currentOutline = new Vector4(-1);

@@ -5,8 +5,8 @@ namespace App.Rendering;
 
 /// <summary>
 /// The bundled bold font (content/fonts), rasterised once at a large size into a mipmapped
-/// atlas with wide padding round each glyph, so the label shader has room to grow an outline
-/// and text stays crisp from a small ball to a full-screen title. Printable ASCII only:
+/// atlas with wide padding round each glyph, with each glyph's outline grown into the padding
+/// at load, so text stays crisp and outlined from a small ball to a full-screen title. Printable ASCII only:
 /// other characters draw as '?'.
 /// </summary>
 internal sealed unsafe class LabelFont : IDisposable
@@ -37,7 +37,7 @@ internal sealed unsafe class LabelFont : IDisposable
         if (glyphs == null) throw new InvalidOperationException($"The font {path} could not be read.");
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Count, PixelSize, Padding, 1);
-        var texture = Raylib.LoadTextureFromImage(atlas);
+        var texture = LoadWithOutline(atlas);
         Raylib.UnloadImage(atlas);
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
@@ -57,6 +57,33 @@ internal sealed unsafe class LabelFont : IDisposable
         var h = this['H'];
         CapMiddle = h.OffsetY + h.Source.Height * 0.5f;
         TexelSize = new Vector2(1f / texture.Width, 1f / texture.Height);
+    }
+
+    /// <summary>The atlas as a texture whose alpha is the glyphs' coverage (what Raylib's own
+    /// text calls read) and whose red is the outline grown around them (what the label
+    /// shader's outline pass reads).</summary>
+    private static Texture2D LoadWithOutline(Image atlas)
+    {
+        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
+        var w = atlas.Width;
+        var h = atlas.Height;
+        var source = new ReadOnlySpan<byte>(atlas.Data, w * h * 2);
+        var coverage = new byte[w * h];
+        for (var i = 0; i < coverage.Length; i++) coverage[i] = source[i * 2 + 1];
+        var outline = OutlineField.Grow(coverage, w, h, OutlinePixels);
+
+        var rgba = (byte*)Raylib.MemAlloc((uint)(w * h * 4));
+        for (var i = 0; i < coverage.Length; i++)
+        {
+            rgba[i * 4] = outline[i];
+            rgba[i * 4 + 1] = 255;
+            rgba[i * 4 + 2] = 255;
+            rgba[i * 4 + 3] = coverage[i];
+        }
+        var image = new Image { Data = rgba, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return texture;
     }
 
     /// <summary>The font for Raylib's own 2D text calls.</summary>

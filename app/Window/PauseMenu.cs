@@ -20,7 +20,7 @@ public enum PauseChoice
 public sealed unsafe class PauseMenu : IOverlay, IDisposable
 {
     private static readonly Raylib_cs.Color Dim = new(10, 14, 20, 150);
-    private static readonly Raylib_cs.Color PanelColor = new(250, 251, 253, 245);
+    private static readonly Raylib_cs.Color PanelColor = new(248, 250, 252, 255);
     private static readonly Raylib_cs.Color ButtonColor = new(64, 132, 230, 255);
     private static readonly Raylib_cs.Color ButtonHover = new(90, 156, 245, 255);
     private static readonly Raylib_cs.Color QuitColor = new(120, 128, 140, 255);

@@ -8,8 +8,9 @@ namespace App.Window;
 /// <summary>
 /// Plays a started host in a desktop window until the player quits: one host frame and one
 /// drawn frame per display refresh, the mouse as the finger, F11 for full screen, Esc for
-/// the pause menu. On a host whose clock is a <see cref="ManualClock"/> each frame advances
-/// it by one refresh, so a screenshot run shows the same game time on any machine.
+/// the pause menu, F3 for a readout of frame times and draw calls. On a host whose clock is
+/// a <see cref="ManualClock"/> each frame advances it by one refresh, so a screenshot run
+/// shows the same game time on any machine.
 /// </summary>
 public static class WindowRunner
 {
@@ -26,11 +27,14 @@ public static class WindowRunner
         var frameSeconds = 1.0 / fps;
         Renderer? renderer = null;
         PauseMenu? menu = null;
+        StatsOverlay? stats = null;
         try
         {
             renderer = new Renderer(host, options.ContentRoot, options.Supersampling);
             var pause = new PauseController(host);
             menu = new PauseMenu(pause, renderer.Font);
+            stats = new StatsOverlay(renderer.Stats, renderer.Font);
+            renderer.Overlays.Add(stats);
             renderer.Overlays.Add(menu);
             var pointer = new MousePointer();
             if (options.UseMouse) host.PointerSource = pointer;
@@ -43,6 +47,7 @@ public static class WindowRunner
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Toggle();
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) stats.Visible = !stats.Visible;
 
                 var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.Width, Screen.Height);
                 menu.Letterbox = letterbox;
@@ -74,6 +79,7 @@ public static class WindowRunner
         {
             if (renderer is not null) Device.Vibrated -= renderer.Shake.Kick;
             menu?.Dispose();
+            stats?.Dispose();
             renderer?.Dispose();
             Raylib.CloseWindow();
         }

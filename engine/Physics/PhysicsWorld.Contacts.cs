@@ -13,15 +13,13 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct StartedContact(ulong Key1, ulong Key2, Collider A, Collider B);
 
-    /// <summary>Orders contacts by their shape keys, which every run hands out alike.</summary>
-    private readonly struct ByShapeKeys : IComparer<StartedContact>
+    /// <summary>Orders contacts by their shape keys, which every run hands out alike. A cached
+    /// comparison: sorting with a comparer object would allocate a delegate on every sort.</summary>
+    private static readonly Comparison<StartedContact> ByShapeKeys = static (x, y) =>
     {
-        public int Compare(StartedContact x, StartedContact y)
-        {
-            var first = x.Key1.CompareTo(y.Key1);
-            return first != 0 ? first : x.Key2.CompareTo(y.Key2);
-        }
-    }
+        var first = x.Key1.CompareTo(y.Key1);
+        return first != 0 ? first : x.Key2.CompareTo(y.Key2);
+    };
 
     /// <summary>Called during the world step for each new shape pair; the arbiter is recycled
     /// by the library, so only its shape keys and colliders are kept.</summary>
@@ -48,7 +46,7 @@ public sealed partial class PhysicsWorld
     {
         // The library raises new contacts in an order that can differ from one process to the
         // next; which of two touching balls survives a merge must not.
-        CollectionsMarshal.AsSpan(_started).Sort(new ByShapeKeys());
+        CollectionsMarshal.AsSpan(_started).Sort(ByShapeKeys);
         for (var i = 0; i < _started.Count; i++)
         {
             var s = _started[i];

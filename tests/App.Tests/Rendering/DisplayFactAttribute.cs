@@ -10,3 +10,13 @@ public sealed class DisplayFactAttribute : FactAttribute
         if (reason is not null) Skip = reason;
     }
 }
+
+/// <summary>The theory form of <see cref="DisplayFactAttribute"/>.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        var reason = VirtualDisplay.UnavailableReason;
+        if (reason is not null) Skip = reason;
+    }
+}

@@ -9,25 +9,33 @@ namespace App.Tests.Rendering;
 /// the saved picture where the engine's camera says each thing should be.</summary>
 public sealed class RenderSmokeTests
 {
-    private static readonly string PicturePath = Path.Combine(Path.GetTempPath(), "render-fixture.png");
-
-    [DisplayFact]
-    public void Fixture_scene_shows_its_ball_label_and_track_where_the_camera_puts_them()
+    [DisplayTheory]
+    [InlineData(540, 960, "render-fixture.png")]             // the phone's own shape
+    [InlineData(1000, 700, "render-fixture-landscape.png")]  // letterboxed between side bars
+    public void Fixture_scene_shows_its_ball_label_and_track_where_the_camera_puts_them(int width, int height, string file)
     {
         VirtualDisplay.EnsureAvailable();
-        File.Delete(PicturePath);
+        var picturePath = Path.Combine(Path.GetTempPath(), file);
+        File.Delete(picturePath);
         using var fixture = new RenderFixture();
 
-        var exit = WindowRunner.Run(fixture.Host, new WindowOptions { Title = "render smoke test", ScreenshotPath = PicturePath, ScreenshotAtSeconds = 0.5f });
+        var exit = WindowRunner.Run(fixture.Host, new WindowOptions { Title = "render smoke test", Width = width, Height = height, ScreenshotPath = picturePath, ScreenshotAtSeconds = 0.5f });
 
         Assert.Equal(WindowRunner.ExitOk, exit);
         Assert.True(fixture.Host.Time.ScaledTime >= 0.5f, "the picture is taken once game time reaches the asked second");
-        using var picture = new Picture(PicturePath);
+        using var picture = new Picture(picturePath);
         var box = Letterbox.Fit(picture.Width, picture.Height, Screen.Width, Screen.Height);
         Vector2 Pixel(Vector3 world)
         {
             var p = fixture.Camera.WorldToScreenPoint(world);
             return box.ToWindow(new Vector2(p.X, p.Y));
+        }
+
+        if (width > height)
+        {
+            Assert.True(box.OffsetX > 100, "a landscape window has bars at the sides");
+            var bar = picture[(int)box.OffsetX / 2, picture.Height / 2];
+            Assert.True(Luma(bar) < 40, $"the side bars are dark, was {bar}");
         }
 
         // Soft background, not a cleared black or white window.
