@@ -16,7 +16,7 @@ internal sealed unsafe class LabelFont : IDisposable
     public const int OutlinePixels = 7;
     private const int Padding = OutlinePixels + 4;
     /// <summary>Extra space between letters so neighbouring outlines do not fuse.</summary>
-    private const int Tracking = OutlinePixels / 2;
+    public const int Tracking = OutlinePixels / 2;
     private const int First = 32;
     private const int Count = 95;
 

@@ -6,11 +6,13 @@ public sealed class RenderStats
 {
     private const float Smoothing = 0.1f;
 
-    /// <summary>Draw calls the renderer submitted last frame (meshes, label batches, the
-    /// background and the window composition).</summary>
+    /// <summary>Draw calls the renderer submitted last frame (meshes, label batches, particle
+    /// and widget batches, the background and the window composition).</summary>
     public int DrawCalls { get; private set; }
     public int MeshesDrawn { get; private set; }
     public int LabelsDrawn { get; private set; }
+    public int WidgetsDrawn { get; private set; }
+    public int ParticlesDrawn { get; private set; }
 
     /// <summary>Milliseconds the last frame took from start to start, and its running average.</summary>
     public float FrameMilliseconds { get; private set; }
@@ -29,6 +31,8 @@ public sealed class RenderStats
         DrawCalls = 0;
         MeshesDrawn = 0;
         LabelsDrawn = 0;
+        WidgetsDrawn = 0;
+        ParticlesDrawn = 0;
     }
 
     internal void CountDrawCall() => DrawCalls++;
@@ -40,6 +44,10 @@ public sealed class RenderStats
     }
 
     internal void CountLabel() => LabelsDrawn++;
+
+    internal void CountWidget() => WidgetsDrawn++;
+
+    internal void CountParticles(int count) => ParticlesDrawn += count;
 
     internal void EndFrame(float renderMilliseconds, float frameMilliseconds)
     {

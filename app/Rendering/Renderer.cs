@@ -8,9 +8,9 @@ namespace App.Rendering;
 /// <summary>
 /// Draws the game each frame: the game passes render into the game's own picture (a render
 /// texture of <see cref="Screen"/>'s size), the picture is letterboxed into the window, and
-/// the window passes draw on top. Starts with <see cref="ScenePass"/> as its only game pass
-/// and <see cref="OverlayPass"/> as its only window pass; particle and widget passes are
-/// added to <see cref="GamePasses"/> in the order they should paint. Needs an open window.
+/// the window passes draw on top. The game passes are the 3D scene (<see cref="ScenePass"/>),
+/// its particles (<see cref="ParticlePass"/>) and the user interface (<see cref="UiPass"/>),
+/// in that order; the window pass is <see cref="OverlayPass"/>. Needs an open window.
 /// The picture is stored at <see cref="Supersampling"/> times its size in game pixels and
 /// filtered down when shown: software GL offers render textures no multisampling, and this
 /// keeps ball edges and small numbers smooth. Passes still draw in game pixels.
@@ -21,6 +21,7 @@ public sealed class Renderer : IDisposable
 
     private readonly GameHost _host;
     private readonly LabelFont _font;
+    private readonly TextureCache _textures;
     private readonly RenderFrame _frame;
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     private RenderTexture2D _target;
@@ -34,9 +35,14 @@ public sealed class Renderer : IDisposable
         Supersampling = supersampling;
         ContentRoot = contentRoot ?? ContentPath.Default;
         _font = new LabelFont(ContentRoot);
-        Scene = new ScenePass(ContentRoot, _font);
+        _textures = new TextureCache(ContentRoot);
+        Scene = new ScenePass(ContentRoot, _font, _textures);
+        Particles = new ParticlePass();
+        Ui = new UiPass(_textures, _font);
         Overlay = new OverlayPass();
         GamePasses.Add(Scene);
+        GamePasses.Add(Particles);
+        GamePasses.Add(Ui);
         WindowPasses.Add(Overlay);
         Shake = new CameraShake(host.Time.Clock);
         _frame = new RenderFrame(host, Stats);
@@ -46,6 +52,8 @@ public sealed class Renderer : IDisposable
     public string ContentRoot { get; }
     public int Supersampling { get; }
     public ScenePass Scene { get; }
+    public ParticlePass Particles { get; }
+    public UiPass Ui { get; }
     public OverlayPass Overlay { get; }
 
     /// <summary>Full-window overlays, drawn last, in order.</summary>
@@ -92,7 +100,13 @@ public sealed class Renderer : IDisposable
         // Render textures are stored bottom-up: a negative source height flips the picture.
         var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         var dest = new Rectangle(letterbox.OffsetX, letterbox.OffsetY, letterbox.Width, letterbox.Height);
+        // The picture goes in opaque: translucent widgets and particles leave its alpha below
+        // one, and blending it would let the window's bars show through them.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_target.Texture, source, dest, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Stats.CountDrawCall();
         for (var i = 0; i < WindowPasses.Count; i++) WindowPasses[i].Draw(_frame);
         if (_capturePath is not null) Capture(_capturePath);
@@ -141,7 +155,9 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadRenderTexture(_target);
+        Particles.Dispose();
         Scene.Dispose();
+        _textures.Dispose();
         _font.Dispose();
     }
 }

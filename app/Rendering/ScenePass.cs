@@ -24,10 +24,10 @@ public sealed unsafe class ScenePass : IRenderPass, IDisposable
     private float[] _labelDepths = new float[64];
     private TextLabel[] _labelOrder = new TextLabel[64];
 
-    internal ScenePass(string contentRoot, LabelFont font)
+    internal ScenePass(string contentRoot, LabelFont font, TextureCache textures)
     {
         _meshes = new PrimitiveMeshes();
-        _textures = new TextureCache(contentRoot);
+        _textures = textures;
         _lit = new LitShader(contentRoot);
         _labels = new LabelDrawer(contentRoot, font);
         _material = Raylib.LoadMaterialDefault();
@@ -118,11 +118,10 @@ public sealed unsafe class ScenePass : IRenderPass, IDisposable
 
     public void Dispose()
     {
-        // The material's shader and textures belong to the caches; only its map table is ours.
+        // The material's shader and textures belong to their owners; only its map table is ours.
         Raylib.MemFree(_material.Maps);
         _labels.Dispose();
         _lit.Dispose();
-        _textures.Dispose();
         _meshes.Dispose();
     }
 }

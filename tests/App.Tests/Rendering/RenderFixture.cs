@@ -5,19 +5,25 @@ namespace App.Tests.Rendering;
 
 /// <summary>
 /// A small scene that exercises the renderer: a soft background, a glossy ball with its
-/// number on a label just in front of it, two smaller balls, and a flat box where a level's
-/// slider track would be. Also hides a ball and switches off a renderer, which must not show.
+/// number on a label just in front of it, two smaller balls, a stream of particles, and a
+/// canvas with a level's slider at the bottom and a panel holding a button and a switched-on
+/// toggle at the top. Also hides a ball and switches off a renderer, which must not show.
 /// </summary>
 internal sealed class RenderFixture : IDisposable
 {
     public static readonly Engine.Color Background = Engine.Color.FromHex("#cfe4f3");
     public static readonly Engine.Color BallColor = Engine.Color.FromHex("#e8553f");
     public static readonly Engine.Color TrackColor = Engine.Color.FromHex("#3a7bd5");
+    public static readonly Engine.Color FillColor = Engine.Color.FromHex("#ffb703");
+    public static readonly Engine.Color ButtonColor = Engine.Color.FromHex("#2a9d8f");
+    public static readonly Engine.Color CheckColor = Engine.Color.FromHex("#e76f51");
+    public static readonly Engine.Color ParticleColor = Engine.Color.FromHex("#ff7a1a");
+    public const float SliderValue = 0.3f;
     public static readonly Engine.Color HiddenColor = Engine.Color.FromHex("#19e619");
 
     public static readonly Vector3 BallPosition = new(-0.9f, 1.6f, 0f);
     public const float BallDiameter = 2.4f;
-    public static readonly Vector3 TrackPosition = new(0f, -3.4f, 0f);
+    public static readonly Vector3 EmitterPosition = new(0.3f, -2.8f, 0.5f);
     public static readonly Vector3 HiddenPosition = new(1.5f, -1.2f, 0f);
 
     public RenderFixture()
@@ -29,6 +35,9 @@ internal sealed class RenderFixture : IDisposable
     public ManualClock Clock { get; } = new();
     public GameHost Host { get; }
     public Camera Camera { get; private set; } = null!;
+    public Slider Slider { get; private set; } = null!;
+    public Button Button { get; private set; } = null!;
+    public Toggle Toggle { get; private set; } = null!;
 
     private void Build(GameHost host)
     {
@@ -42,18 +51,71 @@ internal sealed class RenderFixture : IDisposable
         Ball("Ball 8", new Vector3(1.6f, 0.2f, -0.5f), 1.5f, Engine.Color.FromHex("#f4b63d"), "8");
         Ball("Ball 2", new Vector3(-1.4f, -1.2f, 0.5f), 1.0f, Engine.Color.FromHex("#4fb7a8"), "2");
 
-        var track = new SceneObject("Slider Track");
-        track.Transform.LocalPosition = TrackPosition;
-        track.Transform.LocalScale = new Vector3(4.6f, 0.4f, 0.2f);
-        var trackRenderer = track.AddComponent<MeshRenderer>();
-        trackRenderer.mesh = PrimitiveMesh.Box;
-        trackRenderer.material = new Engine.Material { name = "track", color = TrackColor, glow = 1f, gloss = 0f };
+        var sparks = new SceneObject("Sparks");
+        sparks.Transform.LocalPosition = EmitterPosition;
+        var emitter = sparks.AddComponent<ParticleEmitter>();
+        emitter.maxParticles = 60;
+        emitter.emissionRate = 60f;
+        emitter.lifetime = 0.8f;
+        emitter.startSpeed = 1.4f;
+        emitter.spread = 18f;
+        emitter.startSize = 0.35f;
+        emitter.endSize = 0.12f;
+        emitter.color = ParticleColor;
+        emitter.endColor = ParticleColor.WithAlpha(0.2f);
+
+        BuildCanvas();
 
         // Neither of these may appear: one object is inactive, one renderer is switched off.
         var hidden = Ball("Hidden Ball", HiddenPosition, 1.2f, HiddenColor, "0");
         hidden.SetActive(false);
         var off = Ball("Switched Off", HiddenPosition, 1.2f, HiddenColor, "");
         off.GetComponent<MeshRenderer>()!.Enabled = false;
+    }
+
+    private void BuildCanvas()
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+
+        var slider = Widget("Slider", canvas, new Vector2(0.5f, 0.88f), Vector2.Zero, new Vector2(440, 28));
+        Slider = slider.AddComponent<Slider>();
+        Slider.trackColor = TrackColor;
+        Slider.fillColor = FillColor;
+        Slider.value = SliderValue;
+
+        var bar = Widget("Top Bar", canvas, new Vector2(0.5f, 0.09f), Vector2.Zero, new Vector2(500, 120));
+        bar.AddComponent<Panel>().color = new Engine.Color(1f, 1f, 1f, 0.85f);
+
+        var button = Widget("Retry", bar, new Vector2(0f, 0.5f), new Vector2(130, 0), new Vector2(210, 72));
+        Button = button.AddComponent<Button>();
+        Button.normalColor = ButtonColor;
+        var label = Widget("Label", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210, 72)).AddComponent<Text>();
+        label.text = "Retry";
+        label.fontSize = 34;
+        label.color = Engine.Color.White;
+
+        var toggle = Widget("Sound", bar, new Vector2(1f, 0.5f), new Vector2(-200, 0), new Vector2(56, 56));
+        Toggle = toggle.AddComponent<Toggle>();
+        Toggle.checkmarkColor = CheckColor;
+        Toggle.isOn = true;
+        var caption = Widget("Caption", toggle, new Vector2(1f, 0.5f), new Vector2(70, 0), new Vector2(120, 56)).AddComponent<Text>();
+        caption.text = "Sound";
+        caption.fontSize = 28;
+        caption.color = Engine.Color.FromHex("#1d3557");
+        caption.alignment = TextAlignment.Left;
+    }
+
+    private static SceneObject Widget(string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent.Transform, keepWorld: false);
+        var rect = obj.AddComponent<UiRect>();
+        rect.anchorMin = anchor;
+        rect.anchorMax = anchor;
+        rect.anchoredPosition = offset;
+        rect.size = size;
+        return obj;
     }
 
     private static SceneObject Ball(string name, Vector3 position, float diameter, Engine.Color color, string number)

@@ -6,13 +6,13 @@ using Engine;
 namespace App.Tests.Rendering;
 
 /// <summary>Opens a real window on a (virtual) display, draws the fixture scene and checks
-/// the saved picture where the engine's camera says each thing should be.</summary>
+/// the saved picture where the engine's camera and widget layout say each thing should be.</summary>
 public sealed class RenderSmokeTests
 {
     [DisplayTheory]
     [InlineData(540, 960, "render-fixture.png")]             // the phone's own shape
     [InlineData(1000, 700, "render-fixture-landscape.png")]  // letterboxed between side bars
-    public void Fixture_scene_shows_its_ball_label_and_track_where_the_camera_puts_them(int width, int height, string file)
+    public void Fixture_scene_shows_its_balls_labels_particles_and_widgets_where_they_belong(int width, int height, string file)
     {
         VirtualDisplay.EnsureAvailable();
         var picturePath = Path.Combine(Path.GetTempPath(), file);
@@ -55,8 +55,25 @@ public sealed class RenderSmokeTests
         Assert.Contains(label, c => c.R > 235 && c.G > 235 && c.B > 235);
         Assert.Contains(label, c => Luma(c) < 60);
 
-        // The flat track stand-in in its exact colour.
-        AssertNear(RenderFixture.TrackColor, picture.At(Pixel(RenderFixture.TrackPosition)), 10, "track centre");
+        Vector2 Widget(ScreenRect r, float fx, float fy) => box.ToWindow(new Vector2(r.X + r.Width * fx, r.Y + r.Height * fy));
+
+        // The slider: its track colour beyond the value, the fill colour before it, and the
+        // handle at the value.
+        var track = fixture.Slider.GetScreenRect();
+        AssertNear(RenderFixture.TrackColor, picture.At(Widget(track, 0.8f, 0.5f)), 10, "slider track past the value");
+        AssertNear(RenderFixture.FillColor, picture.At(Widget(track, 0.12f, 0.5f)), 10, "slider fill before the value");
+        var handleRadius = fixture.Slider.handleSize * fixture.Slider.CanvasScale * 0.5f;
+        var handleTop = box.ToWindow(fixture.Slider.HandleCenter - new Vector2(0, handleRadius * 0.6f));
+        AssertNear(fixture.Slider.handleColor, picture.At(handleTop), 10, "slider handle at the value");
+
+        // The button's face in its colour beside its label, and the toggle's check.
+        AssertNear(RenderFixture.ButtonColor, picture.At(Widget(fixture.Button.GetScreenRect(), 0.12f, 0.72f)), 10, "button face");
+        var toggle = picture.Around(Widget(fixture.Toggle.GetScreenRect(), 0.5f, 0.5f), 12).ToList();
+        Assert.Contains(toggle, c => Near(RenderFixture.CheckColor, c, 12));
+
+        // The particles: warm puffs just above the emitter, over the cool background.
+        var sparks = picture.Around(Pixel(RenderFixture.EmitterPosition + new Vector3(0, 0.4f, 0)), 16).ToList();
+        Assert.Contains(sparks, c => c.R > c.B + 80);
 
         // Hidden and switched-off balls leave no trace.
         var hidden = picture.At(Pixel(RenderFixture.HiddenPosition));
@@ -67,8 +84,12 @@ public sealed class RenderSmokeTests
 
     private static void AssertNear(Engine.Color expected, Raylib_cs.Color actual, int tolerance, string what)
     {
+        Assert.True(Near(expected, actual, tolerance), $"{what}: expected about {expected.ToRaylib()}, was {actual}");
+    }
+
+    private static bool Near(Engine.Color expected, Raylib_cs.Color actual, int tolerance)
+    {
         var e = expected.ToRaylib();
-        var ok = Math.Abs(e.R - actual.R) <= tolerance && Math.Abs(e.G - actual.G) <= tolerance && Math.Abs(e.B - actual.B) <= tolerance;
-        Assert.True(ok, $"{what}: expected about {e}, was {actual}");
+        return Math.Abs(e.R - actual.R) <= tolerance && Math.Abs(e.G - actual.G) <= tolerance && Math.Abs(e.B - actual.B) <= tolerance;
     }
 }
