@@ -13,7 +13,7 @@ public sealed class AutoAirFlow : Component
     public float base_force;
 
     /// <summary>The balls' bodies inside the volume, in order of entry.</summary>
-    public List<Rigidbody> bodies = new();
+    public List<Rigidbody> bodies = new(16);
 
     protected override void OnTriggerEntered(Collider other)
     {

@@ -44,7 +44,7 @@ public sealed class Door : Component
         animator.Play(OpenState);
         var box = GetComponent<BoxCollider>();
         if (box is not null) box.Enabled = false;
-        OnDoorOpen?.Invoke();
+        OnDoorOpen.Invoke();
         levelManager.LevelEnd(PanelDelaySeconds);
         Device.Vibrate(OpenVibrationMilliseconds);
     }

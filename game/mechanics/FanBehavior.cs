@@ -18,7 +18,7 @@ public sealed class FanBehavior : Component
     public float falloff_range = 15f;
 
     /// <summary>The balls inside the volume, in order of entry; kept by enter and leave only.</summary>
-    public List<BallBehavior> balls = new();
+    public List<BallBehavior> balls = new(16);
     public LevelManager levelManager = null!;
 
     /// <summary>A 0/1 state flipped by <see cref="Toggle"/>; the push does not read it.</summary>

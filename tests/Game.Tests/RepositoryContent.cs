@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Levels;
 using MergeGame.Levels;
 
 namespace Game.Tests;
@@ -27,5 +28,17 @@ internal static class RepositoryContent
         var materials = MaterialLibrary.Load(PathOf(MaterialLibrary.FileName));
         ContentLoader.AddTemplates(resources, Folder, registry, materials);
         return ContentLoader.LoadBuildList(Folder, registry, materials, resources);
+    }
+
+    /// <summary>A game over the build's level files, behind a bare start scene that jumps to the
+    /// saved level (the SDK's splash in front of it is the SDK's to test).</summary>
+    public static GameTestHost LevelsHost()
+    {
+        var resources = new ResourceLibrary();
+        var build = LoadBuild(resources);
+        var scenes = new SceneDefinition[build.Count];
+        scenes[0] = LevelScenes.Start();
+        for (var i = 1; i < build.Count; i++) scenes[i] = build[i];
+        return new GameTestHost(resources, scenes);
     }
 }

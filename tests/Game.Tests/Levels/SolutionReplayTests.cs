@@ -7,8 +7,7 @@ namespace Game.Tests.Levels;
 
 /// <summary>
 /// Every level of the build is winnable: its solution script from content/solutions is played
-/// into the level as the program loads it, headless. The start scene here is the bare jump to
-/// the saved level (the SDK's splash in front of it is the SDK's to test).
+/// into the level as the program loads it, headless.
 /// </summary>
 public class SolutionReplayTests
 {
@@ -22,21 +21,11 @@ public class SolutionReplayTests
         return data;
     }
 
-    private static GameTestHost LevelsFromContent()
-    {
-        var resources = new ResourceLibrary();
-        var build = RepositoryContent.LoadBuild(resources);
-        var scenes = new SceneDefinition[build.Count];
-        scenes[0] = LevelScenes.Start();
-        for (var i = 1; i < build.Count; i++) scenes[i] = build[i];
-        return new GameTestHost(resources, scenes);
-    }
-
     [Theory]
     [MemberData(nameof(Levels))]
     public void SolutionOpensTheDoorAndThePanelFollowsTwoSecondsLater(int level)
     {
-        using var t = LevelsFromContent();
+        using var t = RepositoryContent.LevelsHost();
         t.Store.SetInt(Stats.LevelKey, level);
         var script = InputScript.Load(RepositoryContent.PathOf("solutions", $"level{level}.txt"));
         ScriptPlayer.Attach(t.Host, script);
@@ -63,7 +52,7 @@ public class SolutionReplayTests
     [Fact]
     public void NextAfterTheLastLevelPlaysTheFirstSceneAgainAsTheNextLevel()
     {
-        using var t = LevelsFromContent();
+        using var t = RepositoryContent.LevelsHost();
         var last = t.Host.Build.Count - 1;
         t.Store.SetInt(Stats.LevelKey, last);
         ScriptPlayer.Attach(t.Host, InputScript.Load(RepositoryContent.PathOf("solutions", $"level{last}.txt")));
@@ -83,7 +72,7 @@ public class SolutionReplayTests
     [Fact]
     public void RestartButtonReloadsTheLevelAsTheNextAttempt()
     {
-        using var t = LevelsFromContent();
+        using var t = RepositoryContent.LevelsHost();
         t.Host.Start();
         t.Host.Advance(3, Frame);
 

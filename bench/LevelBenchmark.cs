@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using Engine;
+using MergeGame.Levels;
+using Platform;
+
+namespace Bench;
+
+/// <summary>
+/// Managed bytes allocated per frame while each level of the game's build plays (goal: 0):
+/// the level is loaded from content/ as the program loads it, its fans are switched on, and
+/// after a warm-up the frames before the door opens are measured. Balls cast their sight rays,
+/// fans set gravity and particle limits, pushers push, labels are rewritten, propellers spin.
+/// Frames that allocate are counted apart: in a steady frame nothing should.
+/// </summary>
+internal static class LevelBenchmark
+{
+    private const int WarmUpFrames = 60;
+    private const int MeasuredFrames = 180;
+
+    public static int Run(string[] args)
+    {
+        var content = FindContent();
+        var registry = ComponentRegistry.FromAssemblies(typeof(LevelManager).Assembly, typeof(TamberSDK.Tamber).Assembly, typeof(EventJournal).Assembly);
+        var materials = MaterialLibrary.Load(Path.Combine(content, MaterialLibrary.FileName));
+        var resources = new ResourceLibrary();
+        ContentLoader.AddTemplates(resources, content, registry, materials);
+        var build = ContentLoader.LoadBuildList(content, registry, materials, resources);
+        Log.Sink = new MemoryLogSink();
+        EventJournal.Current = new EventJournal(null);
+
+        var allMet = true;
+        for (var level = 1; level < build.Count; level++)
+        {
+            using var host = new GameHost(new GameHostOptions { Clock = new ManualClock(), Build = build, Resources = resources });
+            host.Start(level);
+            host.Advance(1);
+            var manager = host.FindSingle<LevelManager>()!;
+            if (manager.setup_and_observe) manager.FanStart();
+            else manager.slider!.value = 0.5f;
+            host.Advance(WarmUpFrames);
+
+            var allocated = 0L;
+            var allocatingFrames = 0;
+            var started = Stopwatch.GetTimestamp();
+            for (var f = 0; f < MeasuredFrames; f++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.Advance(1);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                allocated += bytes;
+                if (bytes > 0) allocatingFrames++;
+            }
+            var elapsed = Stopwatch.GetElapsedTime(started);
+
+            var met = allocated == 0;
+            allMet &= met;
+            Console.WriteLine($"{build[level].Name}: {host.Components.Count} components, fan power {manager.fan_toggle:0.##}, door {(manager.lock_broken ? "open" : "shut")}; " +
+                $"{(double)allocated / MeasuredFrames:0.##} bytes per frame over {MeasuredFrames} frames, {allocatingFrames} of them allocating " +
+                $"(goal 0: {(met ? "met" : "missed")}); frame time {elapsed.TotalMilliseconds * 1000 / MeasuredFrames:0.#} µs");
+        }
+        return allMet ? 0 : 1;
+    }
+
+    private static string FindContent()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (File.Exists(Path.Combine(beside, ContentLoader.BuildFileName))) return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "BreezeMerge.slnx"))) return Path.Combine(dir.FullName, "content");
+        }
+        throw new DirectoryNotFoundException("No content folder beside the benchmark or above it.");
+    }
+}

@@ -1,0 +1,126 @@
+using Engine;
+using MergeGame.Levels;
+using MergeGame.Mechanics;
+
+namespace Game.Tests.Levels;
+
+/// <summary>The level files hold together the way the mechanics rely on: what a scene gets wrong
+/// here would show only as a ball that never gets pushed or a door that never opens.</summary>
+public class LevelContentTests
+{
+    public static TheoryData<int> Levels() => SolutionReplayTests.Levels();
+
+    private static GameTestHost Loaded(int level)
+    {
+        var t = RepositoryContent.LevelsHost();
+        t.Host.Start(level);
+        return t;
+    }
+
+    private static List<T> All<T>(GameHost host) where T : class
+    {
+        var found = new List<T>();
+        host.FindAll(found);
+        return found;
+    }
+
+    private static bool HasState(Animator animator, string state) =>
+        animator.layers.Exists(l => l.states.Exists(s => s.name == state));
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void FansPushersAndVolumesAreWiredSoBallsCanSeeAndBePushed(int level)
+    {
+        using var t = Loaded(level);
+
+        Assert.Single(All<LevelManager>(t.Host));
+        var container = Assert.Single(All<FanContainer>(t.Host));
+        Assert.NotEmpty(container.fan_roots);
+        foreach (var root in container.fan_roots)
+        {
+            Assert.True(root.SceneObject.CompareTag(BallRayCast.FanRayTargetTag) && root.GetComponent<Collider>() is not null,
+                $"{root.Name} carries the sight target collider");
+            Assert.NotEmpty(root.particles);
+            Assert.NotNull(root.propeller);
+            Assert.True(root.propeller!.speed > 0);
+        }
+        foreach (var pusher in All<FanBehavior>(t.Host))
+        {
+            Assert.InRange(pusher.id, 0, container.fan_roots.Count - 1);
+            Assert.Contains(pusher, container.fan_roots[pusher.id].pushers);
+            AssertHiddenVolume(pusher);
+        }
+        foreach (var current in All<AutoAirFlow>(t.Host)) AssertHiddenVolume(current);
+        foreach (var hole in All<OnTriggerDeactivateTagged>(t.Host)) AssertHiddenVolume(hole);
+    }
+
+    private static void AssertHiddenVolume(Engine.Component volume)
+    {
+        Assert.Equal(7, volume.SceneObject.Layer);
+        Assert.True(volume.GetComponent<Collider>()!.isTrigger, $"{volume.Name} is a trigger volume");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void BallsAndTheDoorCarryWhatTheirMomentsUse(int level)
+    {
+        using var t = Loaded(level);
+
+        var balls = All<BallBehavior>(t.Host);
+        Assert.True(balls.Count >= 2);
+        foreach (var ball in balls)
+        {
+            Assert.True(ball.SceneObject.CompareTag(BallBehavior.BallTag));
+            Assert.NotNull(ball.rb);
+            Assert.Same(ball.GetComponent<BallRayCast>(), ball.raycast_check);
+            Assert.True(HasState(ball.mesh_anim, BallBehavior.MergeState));
+            Assert.Equal(11, ball.id_wise_mats.Count);
+            Assert.Equal(RankLabelsText(ball.id), ball.number.text);
+        }
+        var door = Assert.Single(All<Door>(t.Host));
+        Assert.NotNull(door.GetComponent<BoxCollider>());
+        Assert.True(HasState(door.animator, Door.OpenState) && HasState(door.animator, Door.TwitchState));
+        Assert.True(balls.TrueForAll(b => b.id < door.id_required), "no ball opens the door before a merge");
+    }
+
+    private static string RankLabelsText(int rank) => MathF.Pow(2, rank).ToString("G7", System.Globalization.CultureInfo.InvariantCulture);
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void TheInterfaceOffersRestartAndAHiddenPanelLeadingOn(int level)
+    {
+        using var t = Loaded(level);
+        var manager = t.Host.FindSingle<LevelManager>()!;
+
+        Assert.Equal(manager.setup_and_observe, manager.slider is null);
+        Assert.False(manager.LevelEndUI!.ActiveSelf);
+        var operations = new List<string>();
+        foreach (var button in All<Button>(t.Host))
+        {
+            foreach (var l in button.onClick.PersistentListeners)
+            {
+                Assert.Same(manager, l.Target);
+                operations.Add(l.Operation);
+            }
+        }
+        Assert.Contains(nameof(LevelManager.Restart), operations);
+        Assert.Equal(manager.setup_and_observe, operations.Contains(nameof(LevelManager.FanStart)));
+
+        var next = manager.LevelEndUI.GetComponentInChildren<Button>(includeInactive: true)!;
+        Assert.Equal(nameof(LevelManager.NextLevel), Assert.Single(next.onClick.PersistentListeners).Operation);
+    }
+
+    [Theory]
+    [InlineData(3, true)]    // the first play of level 3 shows the hint
+    [InlineData(6, false)]   // the same scene replayed as level 6 does not
+    public void SetupAndObserveHintShowsOnTheFirstPlayOnly(int level, bool shown)
+    {
+        using var t = RepositoryContent.LevelsHost();
+        t.Store.SetInt(Stats.LevelKey, level);
+        t.Host.Start();
+        t.Host.Advance(1);
+
+        Assert.Equal(3, t.Host.ActiveSceneIndex);
+        Assert.Equal(shown, t.Host.FindObject("Hint")!.ActiveSelf);
+    }
+}
