@@ -109,22 +109,12 @@ internal sealed class LabelDrawer : IDisposable
         var bl = tl - height;
         var br = bl + width;
         var tr = tl + width;
-        var texel = _font.TexelSize;
-        var u0 = g.Source.X * texel.X;
-        var v0 = g.Source.Y * texel.Y;
-        var u1 = (g.Source.X + g.Source.Width) * texel.X;
-        var v1 = (g.Source.Y + g.Source.Height) * texel.Y;
-
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(_font.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(fill.R, fill.G, fill.B, fill.A);
+        var (u0, v0, u1, v1) = _font.BeginGlyphQuad(g, fill);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(br.X, br.Y, br.Z);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        LabelFont.EndGlyphQuad();
         _pendingQuads++;
     }
 

@@ -93,6 +93,25 @@ internal sealed unsafe class LabelFont : IDisposable
 
     public Vector2 TexelSize { get; }
 
+    /// <summary>Opens one quad of the atlas for glyph <paramref name="g"/> in <paramref name="color"/>
+    /// and gives its texture corners; the caller adds the four vertices (top-left, bottom-left,
+    /// bottom-right, top-right) and closes it with <see cref="EndGlyphQuad"/>.</summary>
+    public (float U0, float V0, float U1, float V1) BeginGlyphQuad(in Glyph g, Raylib_cs.Color color)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        return (g.Source.X * TexelSize.X, g.Source.Y * TexelSize.Y,
+            (g.Source.X + g.Source.Width) * TexelSize.X, (g.Source.Y + g.Source.Height) * TexelSize.Y);
+    }
+
+    public static void EndGlyphQuad()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     /// <summary>Distance in atlas pixels from the top of a line to the middle of a capital.</summary>
     public float CapMiddle { get; }
 

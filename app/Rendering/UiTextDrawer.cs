@@ -142,21 +142,11 @@ internal sealed class UiTextDrawer
         var y0 = top + g.OffsetY * k;
         var x1 = x0 + g.Source.Width * k;
         var y1 = y0 + g.Source.Height * k;
-        var texel = _font.TexelSize;
-        var u0 = g.Source.X * texel.X;
-        var v0 = g.Source.Y * texel.Y;
-        var u1 = (g.Source.X + g.Source.Width) * texel.X;
-        var v1 = (g.Source.Y + g.Source.Height) * texel.Y;
-
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(_font.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var (u0, v0, u1, v1) = _font.BeginGlyphQuad(g, color);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        LabelFont.EndGlyphQuad();
     }
 }

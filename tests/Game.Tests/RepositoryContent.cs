@@ -7,19 +7,9 @@ namespace Game.Tests;
 /// <summary>The repository's content folder, read the way the program reads it.</summary>
 internal static class RepositoryContent
 {
-    public static string Folder
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "BreezeMerge.slnx"))) return Path.Combine(dir.FullName, "content");
-            }
-            throw new DirectoryNotFoundException($"No BreezeMerge.slnx above {AppContext.BaseDirectory}.");
-        }
-    }
+    public static string Folder => RepositoryFolder.Content;
 
-    public static string PathOf(params string[] parts) => Path.Combine([Folder, .. parts]);
+    public static string PathOf(params string[] parts) => RepositoryFolder.ContentPath(parts);
 
     /// <summary>content/build.yaml, every scene checked, with its templates in <paramref name="resources"/>.</summary>
     public static BuildList LoadBuild(ResourceLibrary resources)

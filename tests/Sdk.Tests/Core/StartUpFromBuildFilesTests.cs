@@ -28,7 +28,7 @@ public sealed class StartUpFromBuildFilesTests
     [Fact]
     public void The_settings_file_holds_a_key_of_the_right_shape_and_a_known_consent_state()
     {
-        var ads = AdMediationSettings.From(GameSettings.Load(RepositoryContent.PathOf("settings.yaml"), _ => null));
+        var ads = AdMediationSettings.From(GameSettings.Load(RepositoryFolder.ContentPath("settings.yaml"), _ => null));
 
         Assert.Null(SdkKeyFormat.Problem(ads.SdkKey));
         Assert.InRange(ads.InitLatencySeconds, 0f, 2f);
@@ -54,7 +54,7 @@ public sealed class StartUpFromBuildFilesTests
             }),
             new CodeScene("level1", _ => new SceneObject("Level 1")));
         AddTemplatesFromContent(test.Resources);
-        var settings = AdMediationSettings.From(GameSettings.Load(RepositoryContent.PathOf("settings.yaml"), _ => null));
+        var settings = AdMediationSettings.From(GameSettings.Load(RepositoryFolder.ContentPath("settings.yaml"), _ => null));
         TamberBoot.Install(test.Host, settings);
 
         test.Host.Start(0);
@@ -76,6 +76,6 @@ public sealed class StartUpFromBuildFilesTests
     }
 
     private static void AddTemplatesFromContent(ResourceLibrary resources) =>
-        ContentLoader.AddTemplates(resources, RepositoryContent.Folder,
+        ContentLoader.AddTemplates(resources, RepositoryFolder.Content,
             ComponentRegistry.FromAssemblies(typeof(Tamber).Assembly), MaterialLibrary.Parse("{}", "materials.yaml"));
 }

@@ -1,4 +1,4 @@
-namespace Engine.Tests;
+namespace TestSupport;
 
 /// <summary>A fresh folder under the system's temp folder, removed with everything in it.</summary>
 internal sealed class TempFolder : IDisposable
