@@ -9,6 +9,7 @@ var benchmarks = new SortedDictionary<string, Func<string[], int>>(StringCompare
     ["prefs"] = PreferenceStoreBenchmark.Run,
     ["render"] = RenderBenchmark.Run,
     ["scheduler"] = SchedulerBenchmark.Run,
+    ["startup"] = StartupBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
