@@ -109,7 +109,22 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         c.Registered = true;
         c.OwnerResolvedAt = -1;
         _colliders.Add(c);
+        ReserveForColliders();
         InvalidateQueries();
+    }
+
+    /// <summary>Sizes the per-step lists for every collider the scene holds, while it loads or
+    /// creates them: a list that grows on its first full step allocates during play.</summary>
+    private void ReserveForColliders()
+    {
+        var count = _colliders.Count;
+        _toWake.EnsureCapacity(count);
+        _triggers.EnsureCapacity(count);
+        _candidates.EnsureCapacity(count);
+        _nowInside.EnsureCapacity(count);
+        _triggerChanges.EnsureCapacity(count);
+        _started.EnsureCapacity(count);
+        for (var i = 0; i < _triggers.Count; i++) _triggers[i].Inside!.EnsureCapacity(count);
     }
 
     internal void Unregister(Rigidbody rb)
@@ -341,7 +356,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         c.PoseParent = t.Parent;
         if (c.isTrigger)
         {
-            c.Inside ??= new List<Collider>();
+            c.Inside ??= new List<Collider>(_colliders.Count);
+            c.Inside.EnsureCapacity(_colliders.Count);
             _triggers.Add(c);
         }
     }
@@ -361,7 +377,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             body.Jitter!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
             body.MassDirty = true;
         }
-        body.Colliders.Remove(c);
+        ReferenceList.RemoveFirst(body.Colliders, c);
         ForgetShape(c);
     }
 
@@ -369,7 +385,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         if (c.isTrigger || c.Inside is not null)
         {
-            _triggers.Remove(c);
+            ReferenceList.RemoveFirst(_triggers, c);
             c.Inside?.Clear();
         }
         c.Shape = null;
