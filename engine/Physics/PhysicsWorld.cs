@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     public PhysicsWorld(GameHost host)
     {
         _host = host;
+        LibraryWarmUp.EnsureForThisThread();
         _world = new World
         {
             // Replays must give the same bits in another process.
