@@ -30,6 +30,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private Vector3 _gravityLastStep;
     private long _stepsTaken;
 
+    // Managed bytes allocated inside calls into Jitter2, counted apart so that a measurement
+    // can tell the library's share from the engine's.
+    private long _libraryBytes;
+
     public PhysicsWorld(GameHost host)
     {
         _host = host;
@@ -52,6 +56,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         get => _gravity;
         set => _gravity = value;
     }
+
+    /// <summary>Managed bytes Jitter2 has allocated on this thread inside this world's calls
+    /// into it: steps (the engine's contact callback runs inside them and allocates nothing),
+    /// bodies and shapes joining or leaving, and bodies moved by code.</summary>
+    public long LibraryBytesAllocated => _libraryBytes;
 
     /// <summary>Whether ray casts can hit trigger volumes.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
@@ -80,7 +89,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         SyncScene(dt);
         ApplyVelocityChanges(dt);
         _started.Clear();
+        var since = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, multiThread: false);
+        CountLibrary(since);
         _stepsTaken++;
         WriteBack();
         FindTriggerChanges();
@@ -179,8 +190,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             {
                 // Code moved the object: the body goes there and keeps its velocity.
                 var jb = body.Jitter!;
+                var since = GC.GetAllocatedBytesForCurrentThread();
                 jb.Position = t.Position.ToJitter();
                 jb.Orientation = t.Rotation.ToJitter();
+                CountLibrary(since);
                 body.PoseStamp = stamp;
                 body.PoseParent = t.Parent;
             }
@@ -220,11 +233,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private void AddBody(Rigidbody rb)
     {
         var body = rb.Body!;
+        var since = GC.GetAllocatedBytesForCurrentThread();
         var jb = _world.CreateRigidBody();
         jb.AffectedByGravity = false;
         var t = rb.Transform;
         jb.Position = t.Position.ToJitter();
         jb.Orientation = t.Rotation.ToJitter();
+        CountLibrary(since);
         body.Attach(jb);
         body.PoseStamp = PoseStampOf(t);
         body.PoseParent = t.Parent;
@@ -250,7 +265,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         rb.KeptVelocity = jb.Velocity.ToEngine();
         rb.KeptAngularVelocity = jb.AngularVelocity.ToEngine();
         rb.PendingVelocityChange = Vector3.Zero;
+        var since = GC.GetAllocatedBytesForCurrentThread();
         _world.Remove(jb);
+        CountLibrary(since);
     }
 
     /// <summary>Bodies resting on something that goes away must not sleep on in mid-air. They
@@ -340,16 +357,20 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         else
         {
             body = c.StaticBody ??= new PhysicsBody(this, null, c);
+            var since = GC.GetAllocatedBytesForCurrentThread();
             var jb = _world.CreateRigidBody();
             jb.MotionType = MotionType.Static;
             jb.Position = t.Position.ToJitter();
             jb.Orientation = t.Rotation.ToJitter();
+            CountLibrary(since);
             body.Attach(jb);
         }
         c.Shape = NeedsOffset(c, body)
             ? new OffsetColliderShape(c, core, OffsetTranslation(c, body), OffsetRotation(c, body))
             : core;
+        var shapeSince = GC.GetAllocatedBytesForCurrentThread();
         body.Jitter!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        CountLibrary(shapeSince);
         body.Colliders.Add(c);
         c.Body = body;
         if (!body.IsStatic) body.MassDirty = true;
@@ -370,12 +391,16 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         {
             var jb = body.Detach();
             WakeTouching(jb);
+            var since = GC.GetAllocatedBytesForCurrentThread();
             _world.Remove(jb);
+            CountLibrary(since);
         }
         else if (body.InWorld)
         {
             WakeTouching(body.Jitter!);
+            var since = GC.GetAllocatedBytesForCurrentThread();
             body.Jitter!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            CountLibrary(since);
             body.MassDirty = true;
         }
         ReferenceList.RemoveFirst(body.Colliders, c);
@@ -408,8 +433,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         if (body.IsStatic)
         {
             var jb = body.Jitter!;
+            var since = GC.GetAllocatedBytesForCurrentThread();
             jb.Position = t.Position.ToJitter();
             jb.Orientation = t.Rotation.ToJitter();
+            CountLibrary(since);
         }
         if (c.Shape is OffsetColliderShape offset)
         {
@@ -419,6 +446,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         c.PoseStamp = stamp;
         c.PoseParent = t.Parent;
     }
+
+    private void CountLibrary(long allocatedBefore) =>
+        _libraryBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
     private static bool NeedsOffset(Collider c, PhysicsBody body) =>
         c.LocalCenter != Vector3.Zero || c.SceneObject != body.Object;
