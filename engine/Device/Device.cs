@@ -9,7 +9,8 @@ public static class Device
     /// <summary>How many recent vibrations <see cref="VibrationLog"/> keeps.</summary>
     public const int VibrationLogLength = 256;
 
-    private static readonly List<int> _vibrations = new();
+    // Full length from the start: a log that grows as the game vibrates allocates during play.
+    private static readonly List<int> _vibrations = new(VibrationLogLength);
 
     /// <summary>Raised with the duration in milliseconds of every vibration.</summary>
     public static event Action<int>? Vibrated;

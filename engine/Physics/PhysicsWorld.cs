@@ -30,9 +30,14 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private Vector3 _gravityLastStep;
     private long _stepsTaken;
 
+    // Managed bytes allocated inside calls into Jitter2, counted apart so that a measurement
+    // can tell the library's share from the engine's.
+    private long _libraryBytes;
+
     public PhysicsWorld(GameHost host)
     {
         _host = host;
+        LibraryWarmUp.EnsureForThisThread();
         _world = new World
         {
             // Replays must give the same bits in another process.
@@ -51,6 +56,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         get => _gravity;
         set => _gravity = value;
     }
+
+    /// <summary>Managed bytes Jitter2 has allocated on this thread inside this world's calls
+    /// into it: steps (the engine's contact callback runs inside them and allocates nothing),
+    /// bodies and shapes joining or leaving, and bodies moved by code.</summary>
+    public long LibraryBytesAllocated => _libraryBytes;
 
     /// <summary>Whether ray casts can hit trigger volumes.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
@@ -79,7 +89,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         SyncScene(dt);
         ApplyVelocityChanges(dt);
         _started.Clear();
+        var since = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, multiThread: false);
+        CountLibrary(since);
         _stepsTaken++;
         WriteBack();
         FindTriggerChanges();
@@ -109,7 +121,22 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         c.Registered = true;
         c.OwnerResolvedAt = -1;
         _colliders.Add(c);
+        ReserveForColliders();
         InvalidateQueries();
+    }
+
+    /// <summary>Sizes the per-step lists for every collider the scene holds, while it loads or
+    /// creates them: a list that grows on its first full step allocates during play.</summary>
+    private void ReserveForColliders()
+    {
+        var count = _colliders.Count;
+        _toWake.EnsureCapacity(count);
+        _triggers.EnsureCapacity(count);
+        _candidates.EnsureCapacity(count);
+        _nowInside.EnsureCapacity(count);
+        _triggerChanges.EnsureCapacity(count);
+        _started.EnsureCapacity(count);
+        for (var i = 0; i < _triggers.Count; i++) _triggers[i].Inside!.EnsureCapacity(count);
     }
 
     internal void Unregister(Rigidbody rb)
@@ -163,8 +190,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             {
                 // Code moved the object: the body goes there and keeps its velocity.
                 var jb = body.Jitter!;
+                var since = GC.GetAllocatedBytesForCurrentThread();
                 jb.Position = t.Position.ToJitter();
                 jb.Orientation = t.Rotation.ToJitter();
+                CountLibrary(since);
                 body.PoseStamp = stamp;
                 body.PoseParent = t.Parent;
             }
@@ -204,11 +233,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private void AddBody(Rigidbody rb)
     {
         var body = rb.Body!;
+        var since = GC.GetAllocatedBytesForCurrentThread();
         var jb = _world.CreateRigidBody();
         jb.AffectedByGravity = false;
         var t = rb.Transform;
         jb.Position = t.Position.ToJitter();
         jb.Orientation = t.Rotation.ToJitter();
+        CountLibrary(since);
         body.Attach(jb);
         body.PoseStamp = PoseStampOf(t);
         body.PoseParent = t.Parent;
@@ -234,7 +265,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         rb.KeptVelocity = jb.Velocity.ToEngine();
         rb.KeptAngularVelocity = jb.AngularVelocity.ToEngine();
         rb.PendingVelocityChange = Vector3.Zero;
+        var since = GC.GetAllocatedBytesForCurrentThread();
         _world.Remove(jb);
+        CountLibrary(since);
     }
 
     /// <summary>Bodies resting on something that goes away must not sleep on in mid-air. They
@@ -324,16 +357,20 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         else
         {
             body = c.StaticBody ??= new PhysicsBody(this, null, c);
+            var since = GC.GetAllocatedBytesForCurrentThread();
             var jb = _world.CreateRigidBody();
             jb.MotionType = MotionType.Static;
             jb.Position = t.Position.ToJitter();
             jb.Orientation = t.Rotation.ToJitter();
+            CountLibrary(since);
             body.Attach(jb);
         }
         c.Shape = NeedsOffset(c, body)
             ? new OffsetColliderShape(c, core, OffsetTranslation(c, body), OffsetRotation(c, body))
             : core;
+        var shapeSince = GC.GetAllocatedBytesForCurrentThread();
         body.Jitter!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        CountLibrary(shapeSince);
         body.Colliders.Add(c);
         c.Body = body;
         if (!body.IsStatic) body.MassDirty = true;
@@ -341,7 +378,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         c.PoseParent = t.Parent;
         if (c.isTrigger)
         {
-            c.Inside ??= new List<Collider>();
+            c.Inside ??= new List<Collider>(_colliders.Count);
+            c.Inside.EnsureCapacity(_colliders.Count);
             _triggers.Add(c);
         }
     }
@@ -353,15 +391,19 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         {
             var jb = body.Detach();
             WakeTouching(jb);
+            var since = GC.GetAllocatedBytesForCurrentThread();
             _world.Remove(jb);
+            CountLibrary(since);
         }
         else if (body.InWorld)
         {
             WakeTouching(body.Jitter!);
+            var since = GC.GetAllocatedBytesForCurrentThread();
             body.Jitter!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            CountLibrary(since);
             body.MassDirty = true;
         }
-        body.Colliders.Remove(c);
+        ReferenceList.RemoveFirst(body.Colliders, c);
         ForgetShape(c);
     }
 
@@ -369,7 +411,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         if (c.isTrigger || c.Inside is not null)
         {
-            _triggers.Remove(c);
+            ReferenceList.RemoveFirst(_triggers, c);
             c.Inside?.Clear();
         }
         c.Shape = null;
@@ -391,8 +433,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         if (body.IsStatic)
         {
             var jb = body.Jitter!;
+            var since = GC.GetAllocatedBytesForCurrentThread();
             jb.Position = t.Position.ToJitter();
             jb.Orientation = t.Rotation.ToJitter();
+            CountLibrary(since);
         }
         if (c.Shape is OffsetColliderShape offset)
         {
@@ -402,6 +446,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         c.PoseStamp = stamp;
         c.PoseParent = t.Parent;
     }
+
+    private void CountLibrary(long allocatedBefore) =>
+        _libraryBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
     private static bool NeedsOffset(Collider c, PhysicsBody body) =>
         c.LocalCenter != Vector3.Zero || c.SceneObject != body.Object;

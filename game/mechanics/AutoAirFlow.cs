@@ -27,7 +27,7 @@ public sealed class AutoAirFlow : Component
     {
         var obj = other.SceneObject;
         if (!obj.CompareTag(BallBehavior.BallTag)) return;
-        bodies.Remove(obj.GetComponent<Rigidbody>()!);
+        ReferenceList.RemoveFirst(bodies, obj.GetComponent<Rigidbody>()!);
     }
 
     protected override void OnPhysicsStep()

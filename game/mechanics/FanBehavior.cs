@@ -35,7 +35,7 @@ public sealed class FanBehavior : Component
     protected override void OnTriggerLeft(Collider other)
     {
         if (!other.SceneObject.CompareTag(BallBehavior.BallTag)) return;
-        balls.Remove(other.SceneObject.GetComponent<BallBehavior>()!);
+        ReferenceList.RemoveFirst(balls, other.SceneObject.GetComponent<BallBehavior>()!);
     }
 
     protected override void OnPhysicsStep()
