@@ -62,6 +62,7 @@ public sealed class GameComposition : IDisposable
             game.Clock = game.CreateClock();
             game.Host = game.CreateHost();
             game.InstallServices();
+            game.ConfigureDevice();
         }
         catch
         {
@@ -143,6 +144,14 @@ public sealed class GameComposition : IDisposable
     /// <summary>The service layer starts before the first scene, with the ad-mediation
     /// stand-in configured from the settings (remote variables from the command line included).</summary>
     private void InstallServices() => TamberSDK.TamberBoot.Install(Host, Platform.AdMediation.AdMediationSettings.From(Settings));
+
+    /// <summary>Particles draw from the settings' seed, so runs repeat; a headless run records the
+    /// web addresses it would open instead of starting a browser on the machine.</summary>
+    private void ConfigureDevice()
+    {
+        ParticleEmitter.Seed = Settings.GetInt("game.seed", 1);
+        if (Options.Headless) WebAddress.Launcher = new RecordingUrlLauncher();
+    }
 
     private GameHost CreateHost() => new(new GameHostOptions
     {

@@ -115,6 +115,23 @@ public sealed class GameCompositionTests : IDisposable
     }
 
     [Fact]
+    public void AHeadlessGameSeedsItsParticlesFromTheSettingsAndOpensNoBrowser()
+    {
+        _environment["BREEZE_GAME_SEED"] = "4242";
+        var previous = WebAddress.Launcher;
+        try
+        {
+            using var game = Compose("--headless", "--seconds", "1", "--data-dir", _data.Path);
+            Assert.Equal(4242, ParticleEmitter.Seed);
+            Assert.IsType<RecordingUrlLauncher>(WebAddress.Launcher);
+        }
+        finally
+        {
+            WebAddress.Launcher = previous;
+        }
+    }
+
+    [Fact]
     public void DisposeReleasesTheHostAndTheStore()
     {
         var game = Compose("--headless", "--seconds", "1", "--data-dir", _data.Path);
