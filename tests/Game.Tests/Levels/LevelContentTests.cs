@@ -85,6 +85,51 @@ public class LevelContentTests
 
     private static string RankLabelsText(int rank) => MathF.Pow(2, rank).ToString("G7", System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>Every ball, the door's number and each fan are on screen and clear of the
+    /// controls, and the door's number is big enough to read on a phone: a level framed too
+    /// wide, or a door pushed against the edge, fails here rather than only in a screenshot.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void WhatThePlayerWatchesIsInFrameAndClearOfTheControls(int level)
+    {
+        using var t = Loaded(level);
+        var camera = Camera.Main!;
+        var controls = new List<ScreenRect>();
+        foreach (var button in All<Button>(t.Host)) if (button.IsShown) controls.Add(button.GetScreenRect());
+        foreach (var slider in All<Slider>(t.Host)) if (slider.IsShown) controls.Add(slider.GetScreenRect());
+
+        foreach (var ball in All<BallBehavior>(t.Host))
+        {
+            var radius = ball.GetComponent<SphereCollider>()!.radius * ball.Transform.LossyScale.X;
+            AssertInFrame(camera, controls, ball.Name, ball.Transform.Position, radius);
+        }
+        foreach (var fan in All<FanRoot>(t.Host)) AssertInFrame(camera, controls, fan.Name, fan.propeller!.Transform.Position, 0.5f);
+
+        var door = Assert.Single(All<Door>(t.Host));
+        var number = door.number.Transform.Position;
+        var lineHeight = door.number.size * door.number.Transform.LossyScale.Y;
+        var plate = door.lock_mesh.Transform;
+        AssertInFrame(camera, controls, "the door's lock plate", plate.Position, plate.LossyScale.X * 0.5f);
+        var top = camera.WorldToScreenPoint(number + new System.Numerics.Vector3(0, lineHeight * 0.5f, 0));
+        var bottom = camera.WorldToScreenPoint(number - new System.Numerics.Vector3(0, lineHeight * 0.5f, 0));
+        Assert.True(bottom.Y - top.Y >= 36f, $"the door's number is {bottom.Y - top.Y:0} px high");
+    }
+
+    private static void AssertInFrame(Camera camera, List<ScreenRect> controls, string what, System.Numerics.Vector3 centre, float radius)
+    {
+        var c = camera.WorldToScreenPoint(centre);
+        var edge = camera.WorldToScreenPoint(centre + new System.Numerics.Vector3(radius, 0, 0));
+        var r = edge.X - c.X;
+        var box = new ScreenRect(c.X - r, c.Y - r, 2 * r, 2 * r);
+        Assert.True(box.X >= 0 && box.Y >= 0 && box.Right <= Screen.Width && box.Bottom <= Screen.Height,
+            $"{what} at {box} is not wholly on screen");
+        foreach (var control in controls)
+        {
+            var overlaps = box.X < control.Right && control.X < box.Right && box.Y < control.Bottom && control.Y < box.Bottom;
+            Assert.False(overlaps, $"{what} at {box} is under a control at {control}");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void TheInterfaceOffersRestartAndAHiddenPanelLeadingOn(int level)

@@ -49,6 +49,34 @@ public class SolutionReplayTests
         Assert.True(panel.ActiveSelf);
     }
 
+    /// <summary>A finger on the slider's track, not only the widget command the solutions use,
+    /// wins the first level: the slider sits where the pointer reaches it, above the scene.</summary>
+    [Fact]
+    public void DraggingTheSliderWithThePointerWinsTheFirstLevel()
+    {
+        using var t = RepositoryContent.LevelsHost();
+        t.Host.Start(1);
+        t.Host.Advance(1, Frame);
+        var slider = t.Host.FindSingle<LevelManager>()!.slider!;
+        var track = slider.GetComponent<UiRect>()!.GetScreenRect();
+        var y = track.Center.Y;
+        var script = InputScript.Parse(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"""
+            at 0.5 press {track.X + track.Width * 0.1f} {y}
+            at 0.6 drag {track.X + track.Width * 0.3f} {y}
+            at 0.7 drag {track.X + track.Width * 0.5f} {y}
+            at 0.8 release
+            """), "drag.txt");
+        ScriptPlayer.Attach(t.Host, script);
+
+        t.Host.Advance(60, Frame);
+        Assert.InRange(slider.value, 0.35f, 0.65f);
+        var frames = 0;
+        while (frames++ < 40 * 60 && !t.PublisherEvents().Contains("level_complete 1 1")) t.Host.Advance(1, Frame);
+
+        Assert.Contains("level_complete 1 1", t.PublisherEvents());
+        Assert.Empty(t.Sink.Of(LogSeverity.Error));
+    }
+
     [Fact]
     public void NextAfterTheLastLevelPlaysTheFirstSceneAgainAsTheNextLevel()
     {
