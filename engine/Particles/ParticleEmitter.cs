@@ -115,18 +115,34 @@ public sealed class ParticleEmitter : Component
             while (_emitDebt >= 1f)
             {
                 _emitDebt -= 1f;
-                if (limit == 0) continue;
-                if (_count >= limit) DropOldest(_count - limit + 1);
-                _pool[_count++] = new Particle
-                {
-                    Position = origin,
-                    Velocity = RandomInCone(axis) * startSpeed,
-                    Lifetime = lifetime,
-                    Size = startSize,
-                    Color = color,
-                };
+                EmitOne(origin, axis, limit);
             }
         }
+    }
+
+    /// <summary>Emits <paramref name="count"/> particles at once, whatever <see cref="emitting"/>
+    /// says (a puff, a pop); the limit still holds, the oldest giving way.</summary>
+    public void Burst(int count)
+    {
+        var limit = Math.Max(0, maxParticles);
+        EnsureCapacity(limit);
+        var origin = Transform.Position;
+        var axis = SafeNormalize(Transform.TransformDirection(direction));
+        for (var i = 0; i < count; i++) EmitOne(origin, axis, limit);
+    }
+
+    private void EmitOne(Vector3 origin, Vector3 axis, int limit)
+    {
+        if (limit == 0 || lifetime <= 0) return;
+        if (_count >= limit) DropOldest(_count - limit + 1);
+        _pool[_count++] = new Particle
+        {
+            Position = origin,
+            Velocity = RandomInCone(axis) * startSpeed,
+            Lifetime = lifetime,
+            Size = startSize,
+            Color = color,
+        };
     }
 
     /// <summary>Removes every live particle at once.</summary>

@@ -116,4 +116,21 @@ public class ParticleEmitterTests
         Assert.Equal(first.Length, other.Length);
         Assert.NotEqual(first, other);
     }
+
+    [Theory]
+    [InlineData(12, 40, 12)]    // a pop within the limit
+    [InlineData(60, 40, 40)]    // more than the limit: the oldest give way
+    [InlineData(5, 0, 0)]       // no room at all
+    public void ABurstEmitsAtOnceWhileNotEmittingAndKeepsTheLimit(int burst, int limit, int expected)
+    {
+        var (t, emitter, _) = Start(3, _ => limit);
+        using var __ = t;
+        emitter.emitting = false;
+        t.Host.Advance(1, 1f / 32f);    // one physics step sets the limit
+
+        emitter.Burst(burst);
+
+        Assert.Equal(expected, emitter.ParticleCount);
+        Assert.All(emitter.Particles.ToArray(), p => Assert.Equal(emitter.Transform.Position, p.Position));
+    }
 }

@@ -115,4 +115,38 @@ public class MergeTests
         Assert.True(crate!.ActiveSelf);
         Assert.Empty(t.Sink.Of(LogSeverity.Error));
     }
+
+    [Fact]
+    public void AMergePopsSparksInTheSurvivorsNewColourAndNothingElseDoes()
+    {
+        var (t, a, b) = TwoBalls(1, 1);
+        using var _ = t;
+        var pops = new MergePop[2];
+        // Fields first, created moments after, as when a file builds them.
+        t.Host.CreateBatch(() =>
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                var ball = i == 0 ? a : b;
+                var sparks = new SceneObject(ball.Name + " sparks").AddComponent<ParticleEmitter>();
+                sparks.emitting = false;
+                sparks.maxParticles = 48;
+                sparks.Transform.SetParent(ball.Transform, keepWorld: false);
+                pops[i] = new SceneObject(ball.Name + " pop").AddComponent<MergePop>();
+                pops[i].ball = ball;
+                pops[i].sparks = sparks;
+            }
+        });
+
+        t.Host.Advance(1, 0.02f);
+        Assert.All(pops, p => Assert.Equal(0, p.sparks.ParticleCount));   // no rank change, no sparks
+
+        RunUntilOneIsGone(t, a, b);
+        t.Host.Advance(1, 0.02f);
+
+        var survivor = a.SceneObject.ActiveSelf ? 0 : 1;
+        Assert.Equal(36, pops[survivor].sparks.ParticleCount);
+        Assert.Equal(0, pops[1 - survivor].sparks.ParticleCount);
+        Assert.Equal(Color.Lerp(MechanicsScene.ThreeMaterials[2].color, Color.White, 0.2f), pops[survivor].sparks.color);
+    }
 }
