@@ -16,7 +16,9 @@ using Jitter2.LinearMath;
 /// spread over the cores; the results are the same, so it is one world either way. Steps of
 /// the worlds alternate in one process, so all see the same machine state. Prints median and
 /// 95th-percentile step times, the ratios, and the managed bytes allocated per step by each
-/// (the batch's worker threads included).
+/// (the batch's worker threads included), with Jitter2's own share of the engine's bytes:
+/// the library allocates now and then in some steps, and that lands unevenly on the two ways
+/// of casting.
 /// </summary>
 internal static class PhysicsBenchmark
 {
@@ -29,7 +31,7 @@ internal static class PhysicsBenchmark
         var steps = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 400;
         var log = new MemoryLogSink();
         Log.Sink = log;
-        Console.WriteLine("balls fans | engine one by one: median   p95 | engine batched: median   p95 | raw: median   p95 | batched/raw median p95 | batched/one by one median p95 | one by one/raw median p95 | bytes/step one by one batched raw | largest gap between the worlds' balls");
+        Console.WriteLine("balls fans | engine one by one: median   p95 | engine batched: median   p95 | raw: median   p95 | batched/raw median p95 | batched/one by one median p95 | one by one/raw median p95 | bytes/step one by one (Jitter2) batched (Jitter2) raw | largest gap between the worlds' balls");
         foreach (var (balls, fans) in new[] { (100, 4), (1000, 8) })
         {
             Measure(balls, fans, steps);
@@ -48,19 +50,27 @@ internal static class PhysicsBenchmark
         var oneByOne = new List<double>(steps);
         var batched = new List<double>(steps);
         var rawTimes = new List<double>(2 * steps);
-        long oneByOneBytes = 0, batchedBytes = 0, rawBytes = 0;
+        long oneByOneBytes = 0, batchedBytes = 0, rawBytes = 0, oneByOneLibrary = 0, batchedLibrary = 0;
         for (var i = 0; i < 2 * (warmup + steps); i++)
         {
             // Every other step casts the rays as a batch; which goes first swaps each round.
             var batch = (i & 1) == ((i >> 1) & 1);
             engine.CastInBatches = batch;
-            var (te, be) = engine.TimedStep();
+            var (te, be, le) = engine.TimedStep();
             var (tr, br) = raw.TimedStep();
             if (te < 0) throw new InvalidOperationException("An engine frame ran no physics step or two; the worlds are out of step.");
             if (i < 2 * warmup) continue;
             (batch ? batched : oneByOne).Add(te);
-            if (batch) batchedBytes += be;
-            else oneByOneBytes += be;
+            if (batch)
+            {
+                batchedBytes += be;
+                batchedLibrary += le;
+            }
+            else
+            {
+                oneByOneBytes += be;
+                oneByOneLibrary += le;
+            }
             rawTimes.Add(tr);
             rawBytes += br;
         }
@@ -76,8 +86,10 @@ internal static class PhysicsBenchmark
         var bp = Percentile(batched, 0.95);
         var rm = Percentile(rawTimes, 0.5);
         var rp = Percentile(rawTimes, 0.95);
+        var on = (double)Math.Max(1, oneByOne.Count);
+        var bn = (double)Math.Max(1, batched.Count);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{balls,5} {fans,4} | {om,27:F3} ms {op,6:F3} | {bm,23:F3} ms {bp,6:F3} | {rm,12:F3} ms {rp,6:F3} | {bm / rm,17:F3} {bp / rp,5:F3} | {bm / om,24:F3} {bp / op,5:F3} | {om / rm,20:F3} {op / rp,5:F3} | {oneByOneBytes / (double)Math.Max(1, oneByOne.Count),20:F0} {batchedBytes / (double)Math.Max(1, batched.Count),7:F0} {rawBytes / (double)Math.Max(1, rawTimes.Count),3:F0} | apart {apart:G3}"));
+            $"{balls,5} {fans,4} | {om,27:F3} ms {op,6:F3} | {bm,23:F3} ms {bp,6:F3} | {rm,12:F3} ms {rp,6:F3} | {bm / rm,17:F3} {bp / rp,5:F3} | {bm / om,24:F3} {bp / op,5:F3} | {om / rm,20:F3} {op / rp,5:F3} | {oneByOneBytes / on,16:F0} ({oneByOneLibrary / on,5:F0}) {batchedBytes / bn,7:F0} ({batchedLibrary / bn,5:F0}) {rawBytes / (double)Math.Max(1, rawTimes.Count),3:F0} | apart {apart:G3}"));
     }
 
     private static double Percentile(List<double> sorted, double q) =>
@@ -162,16 +174,19 @@ internal static class PhysicsBenchmark
             new SceneObject("clock").AddComponent<StepClock>();
         }
 
-        public (double Ms, long Bytes) TimedStep()
+        /// <summary>One frame's time and managed bytes, and Jitter2's share of the bytes.</summary>
+        public (double Ms, long Bytes, long LibraryBytes) TimedStep()
         {
             var before = _clock.Steps;
+            var library = _physics.LibraryBytesAllocated;
             var bytes = GC.GetAllocatedBytesForCurrentThread() + _physics.RayWorkerBytesAllocated;
             var start = Stopwatch.GetTimestamp();
             _host.Advance(1, Step);
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             bytes = GC.GetAllocatedBytesForCurrentThread() + _physics.RayWorkerBytesAllocated - bytes;
             // Frames that ran no step or two (the frame clock against the step clock) are not a step.
-            return _clock.Steps - before == 1 ? (ms, bytes) : (-1, 0);
+            library = _physics.LibraryBytesAllocated - library;
+            return _clock.Steps - before == 1 ? (ms, bytes, library) : (-1, 0, 0);
         }
 
         private static void Wall(string name, Vector3 at, Vector3 size, int layer)

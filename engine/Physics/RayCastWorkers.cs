@@ -14,10 +14,13 @@ namespace Engine;
 internal sealed class RayCastWorkers : IDisposable
 {
     public const int RaysPerChunk = 32;
+    public const int RaysPerHelper = 4 * RaysPerChunk;
 
     private readonly Thread[] _threads;
     private readonly RayFilter _callerFilter = new();
-    private readonly SemaphoreSlim _start = new(0);
+    // One start signal per worker: released together, they wake in parallel rather than each
+    // waiting for the one before to take a shared lock.
+    private readonly ManualResetEventSlim[] _start;
     private readonly ManualResetEventSlim _done = new(false);
     private volatile bool _stopping;
 
@@ -37,10 +40,12 @@ internal sealed class RayCastWorkers : IDisposable
     public RayCastWorkers(int workerCount)
     {
         _threads = new Thread[workerCount];
+        _start = new ManualResetEventSlim[workerCount];
         for (var i = 0; i < workerCount; i++)
         {
+            _start[i] = new ManualResetEventSlim(false);
             _threads[i] = new Thread(WorkLoop) { IsBackground = true, Name = $"ray cast worker {i + 1}" };
-            _threads[i].Start();
+            _threads[i].Start(_start[i]);
         }
     }
 
@@ -62,12 +67,12 @@ internal sealed class RayCastWorkers : IDisposable
         _nextRay = 0;
         _hitCount = 0;
         _fault = null;
-        // No more helpers than there are chunks beyond the one this thread takes.
-        var helpers = Math.Min(_threads.Length, (count - 1) / RaysPerChunk);
+        // A helper is worth waking for a few chunks of rays, not for one.
+        var helpers = Math.Min(_threads.Length, count / RaysPerHelper - 1);
         _running = helpers;
         _done.Reset();
-        if (helpers > 0) _start.Release(helpers);
-        else _done.Set();
+        if (helpers == 0) _done.Set();
+        for (var i = 0; i < helpers; i++) _start[i].Set();
         try
         {
             CastChunks(_callerFilter);
@@ -81,13 +86,16 @@ internal sealed class RayCastWorkers : IDisposable
         return _hitCount;
     }
 
-    private void WorkLoop()
+    private void WorkLoop(object? state)
     {
+        var start = (ManualResetEventSlim)state!;
         var filter = new RayFilter();
         LibraryWarmUp.EnsureRaysForThisThread();
         while (true)
         {
-            _start.Wait();
+            start.Wait();
+            // Before the batch counts as done, so that the next batch's signal is not lost.
+            start.Reset();
             if (_stopping) return;
             var before = GC.GetAllocatedBytesForCurrentThread();
             try
@@ -130,9 +138,9 @@ internal sealed class RayCastWorkers : IDisposable
     {
         if (_stopping) return;
         _stopping = true;
-        _start.Release(_threads.Length);
+        foreach (var start in _start) start.Set();
         foreach (var thread in _threads) thread.Join();
-        _start.Dispose();
+        foreach (var start in _start) start.Dispose();
         _done.Dispose();
     }
 }
