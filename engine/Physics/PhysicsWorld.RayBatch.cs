@@ -2,8 +2,8 @@ namespace Engine;
 
 public sealed partial class PhysicsWorld
 {
-    // Batches up to this size are cast on the calling thread: waking the workers would cost more.
-    private const int SmallestSharedBatch = 2 * RayCastWorkers.RaysPerChunk;
+    // Batches up to this size are cast on the calling thread: waking a worker would cost more.
+    private const int SmallestSharedBatch = 2 * RayCastWorkers.RaysPerHelper - 1;
 
     private RayCastWorkers? _rayWorkers;
     private RayQuery[] _batchRays = [];

@@ -49,8 +49,6 @@ internal sealed class RayCastWorkers : IDisposable
         }
     }
 
-    public int WorkerCount => _threads.Length;
-
     /// <summary>Managed bytes allocated on the worker threads while they cast rays.</summary>
     public long WorkerBytesAllocated => Interlocked.Read(ref _workerBytes);
 
@@ -68,7 +66,7 @@ internal sealed class RayCastWorkers : IDisposable
         _hitCount = 0;
         _fault = null;
         // A helper is worth waking for a few chunks of rays, not for one.
-        var helpers = Math.Min(_threads.Length, count / RaysPerHelper - 1);
+        var helpers = Math.Clamp(count / RaysPerHelper - 1, 0, _threads.Length);
         _running = helpers;
         _done.Reset();
         if (helpers == 0) _done.Set();

@@ -180,7 +180,10 @@ public class RaycastBatchTests
 
     [Theory]
     [InlineData(3)]      // cast on the calling thread
-    [InlineData(500)]    // shared out among the workers
+    [InlineData(255)]    // the largest batch the calling thread casts alone
+    [InlineData(256)]    // the smallest that wakes a worker
+    [InlineData(300)]
+    [InlineData(5000)]   // every worker
     public void BatchSeesWhatCodeMovedThisFrame(int count)
     {
         using var t = WeightlessHost();
