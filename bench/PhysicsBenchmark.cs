@@ -9,11 +9,16 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 /// <summary>
-/// One level-like world run twice side by side: through the engine (components on balls
-/// that cast a ray to every fan target each physics step and push themselves when they see
-/// it) and through Jitter2 directly doing the same work. Steps of the two alternate in one
-/// process, so both see the same machine state. Prints median and 95th-percentile step
-/// times, their ratio, and the managed bytes allocated per step by each.
+/// One level-like world run twice side by side: through the engine (balls that cast a ray to
+/// every fan target each physics step and push themselves when they see it) and through
+/// Jitter2 directly doing the same work. The engine world takes turns between casting the
+/// rays one by one from each ball's component and casting the whole step's rays as one batch
+/// spread over the cores; the results are the same, so it is one world either way. Steps of
+/// the worlds alternate in one process, so all see the same machine state. Prints median and
+/// 95th-percentile step times, the ratios, and the managed bytes allocated per step by each
+/// (the batch's worker threads included), with Jitter2's own share of the engine's bytes:
+/// the library allocates now and then in some steps, and that lands unevenly on the two ways
+/// of casting.
 /// </summary>
 internal static class PhysicsBenchmark
 {
@@ -26,7 +31,7 @@ internal static class PhysicsBenchmark
         var steps = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 400;
         var log = new MemoryLogSink();
         Log.Sink = log;
-        Console.WriteLine("balls fans | engine median   p95 | raw median   p95 | ratio median p95 | bytes/step engine raw | largest gap between the worlds' balls");
+        Console.WriteLine("balls fans | engine one by one: median   p95 | engine batched: median   p95 | raw: median   p95 | batched/raw median p95 | batched/one by one median p95 | one by one/raw median p95 | bytes/step one by one (Jitter2) batched (Jitter2) raw | largest gap between the worlds' balls");
         foreach (var (balls, fans) in new[] { (100, 4), (1000, 8) })
         {
             Measure(balls, fans, steps);
@@ -42,32 +47,49 @@ internal static class PhysicsBenchmark
         using var engine = new EngineWorld(balls, fans);
         using var raw = new RawWorld(balls, fans);
         var warmup = Math.Max(50, steps / 5);
-        var engineTimes = new List<double>(steps);
-        var rawTimes = new List<double>(steps);
-        long engineBytes = 0, rawBytes = 0;
-        for (var i = 0; i < warmup + steps; i++)
+        var oneByOne = new List<double>(steps);
+        var batched = new List<double>(steps);
+        var rawTimes = new List<double>(2 * steps);
+        long oneByOneBytes = 0, batchedBytes = 0, rawBytes = 0, oneByOneLibrary = 0, batchedLibrary = 0;
+        for (var i = 0; i < 2 * (warmup + steps); i++)
         {
-            var (te, be) = engine.TimedStep();
+            // Every other step casts the rays as a batch; which goes first swaps each round.
+            var batch = (i & 1) == ((i >> 1) & 1);
+            engine.CastInBatches = batch;
+            var (te, be, le) = engine.TimedStep();
             var (tr, br) = raw.TimedStep();
             if (te < 0) throw new InvalidOperationException("An engine frame ran no physics step or two; the worlds are out of step.");
-            if (i < warmup) continue;
-            engineTimes.Add(te);
+            if (i < 2 * warmup) continue;
+            (batch ? batched : oneByOne).Add(te);
+            if (batch)
+            {
+                batchedBytes += be;
+                batchedLibrary += le;
+            }
+            else
+            {
+                oneByOneBytes += be;
+                oneByOneLibrary += le;
+            }
             rawTimes.Add(tr);
-            engineBytes += be;
             rawBytes += br;
         }
         // Both worlds ran the same steps; how far apart they ended shows they did the same work.
         var apart = 0f;
         for (var i = 0; i < balls; i++) apart = MathF.Max(apart, Vector3.Distance(engine.BallPosition(i), raw.BallPosition(i)));
-        engineTimes.Sort();
+        oneByOne.Sort();
+        batched.Sort();
         rawTimes.Sort();
-        var em = Percentile(engineTimes, 0.5);
-        var ep = Percentile(engineTimes, 0.95);
+        var om = Percentile(oneByOne, 0.5);
+        var op = Percentile(oneByOne, 0.95);
+        var bm = Percentile(batched, 0.5);
+        var bp = Percentile(batched, 0.95);
         var rm = Percentile(rawTimes, 0.5);
         var rp = Percentile(rawTimes, 0.95);
-        var n = Math.Max(1, engineTimes.Count);
+        var on = (double)Math.Max(1, oneByOne.Count);
+        var bn = (double)Math.Max(1, batched.Count);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{balls,5} {fans,4} | {em,10:F3} ms {ep,6:F3} | {rm,7:F3} ms {rp,6:F3} | {em / rm,6:F3} {ep / rp,6:F3} | {engineBytes / (double)n,10:F0} {rawBytes / (double)n,5:F0} | apart {apart:G3}"));
+            $"{balls,5} {fans,4} | {om,27:F3} ms {op,6:F3} | {bm,23:F3} ms {bp,6:F3} | {rm,12:F3} ms {rp,6:F3} | {bm / rm,17:F3} {bp / rp,5:F3} | {bm / om,24:F3} {bp / op,5:F3} | {om / rm,20:F3} {op / rp,5:F3} | {oneByOneBytes / on,16:F0} ({oneByOneLibrary / on,5:F0}) {batchedBytes / bn,7:F0} ({batchedLibrary / bn,5:F0}) {rawBytes / (double)Math.Max(1, rawTimes.Count),3:F0} | apart {apart:G3}"));
     }
 
     private static double Percentile(List<double> sorted, double q) =>
@@ -100,6 +122,8 @@ internal static class PhysicsBenchmark
         private readonly GameHost _host;
         private readonly StepClock _clock;
         private readonly List<Rigidbody> _balls = new();
+        private readonly BatchedSightAndPush _batch;
+        private readonly PhysicsWorld _physics;
 
         public EngineWorld(int balls, int fans)
         {
@@ -108,7 +132,16 @@ internal static class PhysicsBenchmark
             // As a scene load does: every field is set before any component's created moment.
             _host.CreateBatch(() => Populate(balls, fans));
             _clock = _host.FindSingle<StepClock>()!;
+            _batch = _host.FindSingle<BatchedSightAndPush>()!;
+            _physics = (PhysicsWorld)_host.PhysicsSystem!;
             _host.FindAll(_balls);
+        }
+
+        /// <summary>Whether the next steps cast the balls' rays as one batch.</summary>
+        public bool CastInBatches
+        {
+            get => _batch.active;
+            set => _batch.active = value;
         }
 
         public Vector3 BallPosition(int i) => _balls[i].Position;
@@ -125,27 +158,35 @@ internal static class PhysicsBenchmark
             }
             Wall("floor", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60), 0);
             Wall("glass", new Vector3(0, 4, 0), new Vector3(0.2f, 8, 60), 7);
+            var batch = new SceneObject("ray batch").AddComponent<BatchedSightAndPush>();
+            batch.fans = targets;
+            batch.balls = new Rigidbody[balls];
             for (var i = 0; i < balls; i++)
             {
                 var ball = new SceneObject($"ball{i}") { Tag = "Ball" };
                 ball.Transform.Position = BallStart(i, balls);
                 ball.AddComponent<SphereCollider>();
-                ball.AddComponent<Rigidbody>();
-                ball.AddComponent<SightAndPush>().fans = targets;
+                batch.balls[i] = ball.AddComponent<Rigidbody>();
+                var sight = ball.AddComponent<SightAndPush>();
+                sight.fans = targets;
+                sight.batch = batch;
             }
             new SceneObject("clock").AddComponent<StepClock>();
         }
 
-        public (double Ms, long Bytes) TimedStep()
+        /// <summary>One frame's time and managed bytes, and Jitter2's share of the bytes.</summary>
+        public (double Ms, long Bytes, long LibraryBytes) TimedStep()
         {
             var before = _clock.Steps;
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var library = _physics.LibraryBytesAllocated;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() + _physics.RayWorkerBytesAllocated;
             var start = Stopwatch.GetTimestamp();
             _host.Advance(1, Step);
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            bytes = GC.GetAllocatedBytesForCurrentThread() + _physics.RayWorkerBytesAllocated - bytes;
             // Frames that ran no step or two (the frame clock against the step clock) are not a step.
-            return _clock.Steps - before == 1 ? (ms, bytes) : (-1, 0);
+            library = _physics.LibraryBytesAllocated - library;
+            return _clock.Steps - before == 1 ? (ms, bytes, library) : (-1, 0, 0);
         }
 
         private static void Wall(string name, Vector3 at, Vector3 size, int layer)
@@ -172,6 +213,7 @@ internal static class PhysicsBenchmark
     private sealed class SightAndPush : Component
     {
         public Transform[] fans = [];
+        public BatchedSightAndPush? batch;
         private bool[] _sees = [];
         private RaycastHit _hit;
         private Rigidbody _body = null!;
@@ -184,6 +226,7 @@ internal static class PhysicsBenchmark
 
         protected override void OnPhysicsStep()
         {
+            if (batch is { active: true }) return;
             var p = Transform.Position;
             for (var i = 0; i < fans.Length; i++)
             {
@@ -192,6 +235,45 @@ internal static class PhysicsBenchmark
                 _sees[i] = Engine.Physics.Raycast(p, direction, out _hit, 100f, LineOfSightMask)
                            && _hit.Collider!.SceneObject.CompareTag("FanRayTarget");
                 if (_sees[i]) _body.AddForce(Vector3.Normalize(p - f) * Push);
+            }
+        }
+    }
+
+    /// <summary>The same sight and push for every ball at once: one batch of rays a step.</summary>
+    private sealed class BatchedSightAndPush : Component
+    {
+        public Transform[] fans = [];
+        public Rigidbody[] balls = [];
+        public bool active;
+        private RayQuery[] _rays = [];
+        private RaycastHit[] _hits = [];
+
+        protected override void OnCreated()
+        {
+            _rays = new RayQuery[balls.Length * fans.Length];
+            _hits = new RaycastHit[_rays.Length];
+        }
+
+        protected override void OnPhysicsStep()
+        {
+            if (!active) return;
+            var k = 0;
+            foreach (var ball in balls)
+            {
+                var t = ball.Transform;
+                var p = t.Position;
+                foreach (var fan in fans) _rays[k++] = new RayQuery(p, t.TransformDirection(fan.Position - p), 100f, LineOfSightMask);
+            }
+            Engine.Physics.RaycastBatch(_rays, _hits);
+            k = 0;
+            foreach (var ball in balls)
+            {
+                var p = ball.Transform.Position;
+                foreach (var fan in fans)
+                {
+                    var hit = _hits[k++].Collider;
+                    if (hit is not null && hit.SceneObject.CompareTag("FanRayTarget")) ball.AddForce(Vector3.Normalize(p - fan.Position) * Push);
+                }
             }
         }
     }

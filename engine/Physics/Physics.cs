@@ -33,6 +33,12 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
         World.Raycast(origin, direction, out hit, maxDistance, layerMask);
 
+    /// <summary>Casts a batch of rays across the machine's cores; see
+    /// <see cref="PhysicsWorld.RaycastBatch"/>. For a caller with many rays a step: the results
+    /// are those of casting each with <see cref="Raycast"/>, in less time.</summary>
+    public static int RaycastBatch(ReadOnlySpan<RayQuery> rays, Span<RaycastHit> hits) =>
+        World.RaycastBatch(rays, hits);
+
     /// <summary>Brings the world up to date with the scene at once (transforms set by code,
     /// objects switched on or off) instead of at the next step or query.</summary>
     public static void SyncTransforms() => World.SyncTransforms();

@@ -5,11 +5,8 @@ namespace Engine;
 
 public sealed partial class PhysicsWorld
 {
-    // The filters are made once; per-ray state lives in fields, so a ray allocates nothing.
-    private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.RayCastFilterPost _rayPost;
-    private int _rayLayerMask;
-    private bool _rayHitsTriggers;
+    // The filter of rays cast one by one, on the thread that runs the host.
+    private readonly RayFilter _rayFilter = new();
 
     private long _syncedAtFrame = -1;
     private long _syncedAtStep = -1;
@@ -22,39 +19,47 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
     {
-        hit = default;
-        var length = direction.Length();
-        if (!(length > 0) || !(maxDistance > 0)) return false;
-        if (_syncedAtFrame != _host.Time.FrameCount || _syncedAtStep != _stepsTaken) SyncScene(_host.Time.PhysicsStep);
+        if (!CanHit(direction, maxDistance))
+        {
+            hit = default;
+            return false;
+        }
+        EnsureQueriesSeeScene();
+        _rayFilter.HitsTriggers = QueriesHitTriggers;
+        return Cast(_world.DynamicTree, _rayFilter, new RayQuery(origin, direction, maxDistance, layerMask), out hit);
+    }
 
-        var unit = direction / length;
-        _rayLayerMask = layerMask;
-        _rayHitsTriggers = QueriesHitTriggers;
-        var reach = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
-        if (!_world.DynamicTree.RayCast(origin.ToJitter(), unit.ToJitter(), reach, _rayPre, _rayPost, out var proxy, out var normal, out var lambda))
+    private void EnsureQueriesSeeScene()
+    {
+        if (_syncedAtFrame != _host.Time.FrameCount || _syncedAtStep != _stepsTaken) SyncScene(_host.Time.PhysicsStep);
+    }
+
+    private void InvalidateQueries() => _syncedAtFrame = -1;
+
+    private static bool CanHit(Vector3 direction, float maxDistance) => direction.Length() > 0 && maxDistance > 0;
+
+    /// <summary>One ray against the tree. It only reads the world, and all the state of the ray
+    /// is in <paramref name="filter"/>, so threads with a filter each may cast at once.</summary>
+    internal static bool Cast(DynamicTree tree, RayFilter filter, in RayQuery ray, out RaycastHit hit)
+    {
+        hit = default;
+        var length = ray.Direction.Length();
+        if (!(length > 0) || !(ray.MaxDistance > 0)) return false;
+
+        var unit = ray.Direction / length;
+        filter.LayerMask = ray.LayerMask;
+        var reach = float.IsFinite(ray.MaxDistance) ? ray.MaxDistance : float.MaxValue;
+        if (!tree.RayCast(ray.Origin.ToJitter(), unit.ToJitter(), reach, filter.Pre, filter.Post, out var proxy, out var normal, out var lambda))
         {
             return false;
         }
         hit = new RaycastHit
         {
             Collider = ((IColliderShape)proxy!).Collider,
-            Point = origin + unit * lambda,
+            Point = ray.Origin + unit * lambda,
             Normal = normal.ToEngine(),
             Distance = lambda,
         };
         return true;
     }
-
-    private void InvalidateQueries() => _syncedAtFrame = -1;
-
-    private bool RayPreFilter(IDynamicTreeProxy proxy)
-    {
-        if (proxy is not IColliderShape shape) return false;
-        var c = shape.Collider;
-        if ((_rayLayerMask & (1 << c.SceneObject.Layer)) == 0) return false;
-        return _rayHitsTriggers || !c.isTrigger;
-    }
-
-    // A ray from inside a shape meets it at once; that shape is not what the ray hits.
-    private static bool RayPostFilter(DynamicTree.RayCastResult result) => result.Lambda > 0f;
 }

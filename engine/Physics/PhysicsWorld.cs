@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         _host = host;
         LibraryWarmUp.EnsureForThisThread();
+        LibraryWarmUp.EnsureRaysForThisThread();
         _world = new World
         {
             // Replays must give the same bits in another process.
@@ -46,8 +47,6 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             Gravity = JVector.Zero,
             BroadPhaseFilter = new TriggerPairFilter(),
         };
-        _rayPre = RayPreFilter;
-        _rayPost = RayPostFilter;
     }
 
     /// <summary>One global acceleration on every body that uses gravity.</summary>
@@ -103,7 +102,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// query: objects switched on or off and transforms set by code.</summary>
     public void SyncTransforms() => SyncScene(_host.Time.PhysicsStep);
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        _rayWorkers?.Dispose();
+        _world.Dispose();
+    }
 
     // ---- Registration (from the components' created and destroyed moments) -------------------
 
