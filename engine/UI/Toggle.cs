@@ -7,12 +7,10 @@ namespace Engine;
 /// state on every change, whether it came from a click or from code, and not when the state
 /// is set to what it already is. Its label is a <see cref="Text"/> on a child object.
 /// </summary>
-public sealed class Toggle : Widget
+public sealed class Toggle : ClickableWidget
 {
     private bool _isOn;
-    private bool _pressed;
 
-    public bool interactable = true;
     public Color backgroundColor = Color.White;
     public Color checkmarkColor = new(0.2f, 0.6f, 0.3f);
 
@@ -30,23 +28,5 @@ public sealed class Toggle : Widget
         }
     }
 
-    internal bool Click()
-    {
-        if (!IsShown || !interactable) return false;
-        isOn = !isOn;
-        return true;
-    }
-
-    internal override bool TakesPointerAt(Vector2 screenPosition) => GetScreenRect().Contains(screenPosition);
-
-    internal override void PointerDown(Vector2 screenPosition) => _pressed = interactable;
-
-    internal override void PointerUp(Vector2 screenPosition)
-    {
-        var wasPressed = _pressed;
-        _pressed = false;
-        if (wasPressed && GetScreenRect().Contains(screenPosition)) Click();
-    }
-
-    internal override void PointerCancel() => _pressed = false;
+    protected override void OnClicked() => isOn = !isOn;
 }
