@@ -168,4 +168,17 @@ public class LevelContentTests
         Assert.Equal(3, t.Host.ActiveSceneIndex);
         Assert.Equal(shown, t.Host.FindObject("Hint")!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    [InlineData(4, 1)]    // the counter keeps going when the scenes replay
+    public void TheTitleShowsThePlayersLevelNumber(int counter, int scene)
+    {
+        using var t = RepositoryContent.LevelsHost();
+        Stats.currentFakeLevel = counter;
+        t.Host.Start(scene);
+
+        Assert.Equal($"Level {counter}", t.Host.FindObject("Title")!.GetComponent<Text>()!.text);
+    }
 }

@@ -1,0 +1,14 @@
+using System.Globalization;
+using Engine;
+
+namespace MergeGame.Levels;
+
+/// <summary>Shows the player's level number, which keeps counting when the level scenes
+/// replay, so the fourth level reads "Level 4" though it plays the first scene again.</summary>
+public sealed class LevelTitle : Component
+{
+    public Text label = null!;
+
+    protected override void OnCreated() =>
+        label.text = "Level " + Stats.currentFakeLevel.ToString(CultureInfo.InvariantCulture);
+}
