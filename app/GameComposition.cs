@@ -132,9 +132,7 @@ public sealed class GameComposition : IDisposable
     private BuildList CreateBuildList(ResourceLibrary resources)
     {
         var registry = ComponentRegistry.FromAssemblies(ComponentAssemblies.Select(System.Reflection.Assembly.Load).ToArray());
-        var materials = MaterialLibrary.Load(Path.Combine(ContentFolder, MaterialLibrary.FileName));
-        ContentLoader.AddTemplates(resources, ContentFolder, registry, materials);
-        return ContentLoader.LoadBuildList(ContentFolder, registry, materials, resources);
+        return ContentLoader.LoadContent(ContentFolder, registry, resources);
     }
 
     /// <summary>Headless runs drive time themselves, and so does a screenshot run, so the picture

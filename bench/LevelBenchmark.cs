@@ -24,10 +24,8 @@ internal static class LevelBenchmark
     {
         var content = FindContent();
         var registry = ComponentRegistry.FromAssemblies(typeof(LevelManager).Assembly, typeof(TamberSDK.Tamber).Assembly, typeof(EventJournal).Assembly);
-        var materials = MaterialLibrary.Load(Path.Combine(content, MaterialLibrary.FileName));
         var resources = new ResourceLibrary();
-        ContentLoader.AddTemplates(resources, content, registry, materials);
-        var build = ContentLoader.LoadBuildList(content, registry, materials, resources);
+        var build = ContentLoader.LoadContent(content, registry, resources);
         Log.Sink = new MemoryLogSink();
         EventJournal.Current = new EventJournal(null);
 

@@ -14,6 +14,16 @@ public static class ContentLoader
 
     private static readonly string[] BuildKeys = { "scenes" };
 
+    /// <summary>Everything a program loads from its content folder: the named materials, the
+    /// templates of the resources folder (registered on <paramref name="resources"/>, the library
+    /// the host will use) and the build list, every file checked whole.</summary>
+    public static BuildList LoadContent(string contentDir, ComponentRegistry registry, ResourceLibrary resources)
+    {
+        var materials = MaterialLibrary.Load(Path.Combine(contentDir, MaterialLibrary.FileName));
+        AddTemplates(resources, contentDir, registry, materials);
+        return LoadBuildList(contentDir, registry, materials, resources);
+    }
+
     /// <summary>Reads build.yaml and every scene it lists, in order: index 0 is the start scene.
     /// Template instances are checked against the templates of the resources folder.</summary>
     public static BuildList LoadBuildList(string contentDir, ComponentRegistry registry, MaterialLibrary materials)

@@ -15,10 +15,8 @@ public sealed class StartSceneFileTests
     {
         var content = ContentFolder();
         var registry = ComponentRegistry.FromAssemblies(typeof(Tamber).Assembly, typeof(AdMediationSdk).Assembly, Assembly.Load("MergeGame"));
-        var materials = MaterialLibrary.Load(Path.Combine(content, MaterialLibrary.FileName));
         var resources = new ResourceLibrary();
-        ContentLoader.AddTemplates(resources, content, registry, materials);
-        var build = ContentLoader.LoadBuildList(content, registry, materials, resources);
+        var build = ContentLoader.LoadContent(content, registry, resources);
 
         TamberBoot.ResetForTests();
         var log = new MemoryLogSink();

@@ -15,9 +15,7 @@ internal static class RepositoryContent
     public static BuildList LoadBuild(ResourceLibrary resources)
     {
         var registry = ComponentRegistry.FromAssemblies(typeof(LevelManager).Assembly, typeof(TamberSDK.Tamber).Assembly, typeof(Platform.EventJournal).Assembly);
-        var materials = MaterialLibrary.Load(PathOf(MaterialLibrary.FileName));
-        ContentLoader.AddTemplates(resources, Folder, registry, materials);
-        return ContentLoader.LoadBuildList(Folder, registry, materials, resources);
+        return ContentLoader.LoadContent(Folder, registry, resources);
     }
 
     /// <summary>A game over the build's level files, behind a bare start scene that jumps to the
