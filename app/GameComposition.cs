@@ -1,5 +1,13 @@
 using App.CommandLine;
-using Engine;
+using Engine.Content;
+using Engine.Core;
+using Engine.Device;
+using Engine.Logging;
+using Engine.Particles;
+using Engine.Scenes;
+using Engine.Settings;
+using Engine.Storage;
+using Engine.Timing;
 using Platform;
 
 namespace App;
@@ -112,7 +120,7 @@ public sealed class GameComposition : IDisposable
         return settings;
     }
 
-    private string ResolveDataFolder() => Engine.DataFolder.Resolve(Options.DataDirectory, _environment);
+    private string ResolveDataFolder() => Engine.Storage.DataFolder.Resolve(Options.DataDirectory, _environment);
 
     private EventJournal OpenJournal()
     {

@@ -1,7 +1,9 @@
 using App.CommandLine;
 using App.Headless;
 using App.Window;
-using Engine;
+using Engine.Content;
+using Engine.Logging;
+using Engine.Settings;
 
 namespace App;
 

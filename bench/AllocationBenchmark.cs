@@ -1,6 +1,11 @@
 using System.Collections;
 using System.Diagnostics;
-using Engine;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Physics;
+using Engine.Scenes;
+using Engine.Scheduling;
+using Engine.Timing;
 
 namespace Bench;
 

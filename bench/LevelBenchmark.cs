@@ -1,5 +1,10 @@
 using System.Diagnostics;
-using Engine;
+using Engine.Content;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Physics;
+using Engine.Scenes;
+using Engine.Timing;
 using MergeGame.Levels;
 using Platform;
 

@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Physics;
+using Engine.Timing;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -128,7 +131,7 @@ internal static class PhysicsBenchmark
         public EngineWorld(int balls, int fans)
         {
             _host = new GameHost(new GameHostOptions { Clock = new ManualClock() });
-            Engine.Physics.Gravity = new Vector3(0, -4.095f, 0);
+            Physics.Gravity = new Vector3(0, -4.095f, 0);
             // As a scene load does: every field is set before any component's created moment.
             _host.CreateBatch(() => Populate(balls, fans));
             _clock = _host.FindSingle<StepClock>()!;
@@ -205,7 +208,7 @@ internal static class PhysicsBenchmark
         protected override void OnPhysicsStep()
         {
             Steps++;
-            Engine.Physics.Gravity = new Vector3(0, Gravity(Steps), 0);
+            Physics.Gravity = new Vector3(0, Gravity(Steps), 0);
         }
     }
 
@@ -232,7 +235,7 @@ internal static class PhysicsBenchmark
             {
                 var f = fans[i].Position;
                 var direction = Transform.TransformDirection(f - p);
-                _sees[i] = Engine.Physics.Raycast(p, direction, out _hit, 100f, LineOfSightMask)
+                _sees[i] = Physics.Raycast(p, direction, out _hit, 100f, LineOfSightMask)
                            && _hit.Collider!.SceneObject.CompareTag("FanRayTarget");
                 if (_sees[i]) _body.AddForce(Vector3.Normalize(p - f) * Push);
             }
@@ -264,7 +267,7 @@ internal static class PhysicsBenchmark
                 var p = t.Position;
                 foreach (var fan in fans) _rays[k++] = new RayQuery(p, t.TransformDirection(fan.Position - p), 100f, LineOfSightMask);
             }
-            Engine.Physics.RaycastBatch(_rays, _hits);
+            Physics.RaycastBatch(_rays, _hits);
             k = 0;
             foreach (var ball in balls)
             {

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using App.Rendering;
-using App.Window;
-using Engine;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Scenes;
 using Raylib_cs;
 
 namespace Bench;
@@ -111,8 +113,8 @@ internal static class RenderBenchmark
                 ball.Transform.LocalPosition = position;
                 ball.Transform.LocalScale = new Vector3(diameter);
                 var renderer = ball.AddComponent<MeshRenderer>();
-                var color = Engine.Color.FromHex(Palette[id]);
-                renderer.material = new Engine.Material { color = color, gloss = 0.7f };
+                var color = Engine.Rendering.Color.FromHex(Palette[id]);
+                renderer.material = new Engine.Rendering.Material { color = color, gloss = 0.7f };
                 var labelObject = new SceneObject("Number " + i);
                 labelObject.Transform.SetParent(ball.Transform, keepWorld: false);
                 labelObject.Transform.LocalPosition = new Vector3(0, 0, 0.52f);

@@ -1,5 +1,8 @@
 using System.Diagnostics;
-using Engine;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Scenes;
+using Engine.Timing;
 using TamberSDK;
 
 namespace Bench;

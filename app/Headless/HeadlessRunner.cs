@@ -1,5 +1,7 @@
 using App.CommandLine;
-using Engine;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Timing;
 
 namespace App.Headless;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace App.Rendering;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using Raylib_cs;
 
 namespace App.Rendering;
@@ -35,7 +34,7 @@ internal sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    public void SetFrame(RenderFrame frame, Engine.Color background)
+    public void SetFrame(RenderFrame frame, Engine.Rendering.Color background)
     {
         var toWorld = Matrix4x4.Identity;
         toWorld.M11 = frame.CameraRight.X; toWorld.M12 = frame.CameraRight.Y; toWorld.M13 = frame.CameraRight.Z;
@@ -57,7 +56,7 @@ internal sealed class LitShader : IDisposable
         Set(_ground, ground);
     }
 
-    public void SetMaterial(Engine.Material material)
+    public void SetMaterial(Engine.Rendering.Material material)
     {
         Raylib.SetShaderValue(Shader, _gloss, Math.Clamp(material.gloss, 0f, 1f), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _glow, Math.Clamp(material.glow, 0f, 1f), ShaderUniformDataType.Float);

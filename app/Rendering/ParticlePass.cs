@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Particles;
 using Raylib_cs;
 
 namespace App.Rendering;

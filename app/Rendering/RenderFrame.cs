@@ -1,6 +1,6 @@
 using System.Numerics;
-using App.Window;
-using Engine;
+using Engine.Cameras;
+using Engine.Core;
 using Raylib_cs;
 
 namespace App.Rendering;

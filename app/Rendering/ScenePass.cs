@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace App.Rendering;
@@ -66,10 +67,10 @@ public sealed unsafe class ScenePass : IRenderPass, IDisposable
         }
     }
 
-    private void DrawBackground(RenderFrame frame, Engine.Color background)
+    private void DrawBackground(RenderFrame frame, Engine.Rendering.Color background)
     {
-        var top = Engine.Color.Lerp(background, Engine.Color.White, BackgroundGradient).WithAlpha(1f);
-        var bottom = Engine.Color.Lerp(background, Engine.Color.Black, BackgroundGradient).WithAlpha(1f);
+        var top = Engine.Rendering.Color.Lerp(background, Engine.Rendering.Color.White, BackgroundGradient).WithAlpha(1f);
+        var bottom = Engine.Rendering.Color.Lerp(background, Engine.Rendering.Color.Black, BackgroundGradient).WithAlpha(1f);
         Raylib.ClearBackground(background.WithAlpha(1f).ToRaylib());
         Raylib.DrawRectangleGradientV(0, 0, frame.Width, frame.Height, top.ToRaylib(), bottom.ToRaylib());
         Rlgl.DrawRenderBatchActive();

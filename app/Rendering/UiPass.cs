@@ -1,7 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.UI;
 using Raylib_cs;
-using Image = Engine.Image;
+using Image = Engine.UI.Image;
 
 namespace App.Rendering;
 

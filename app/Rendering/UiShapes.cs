@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.UI;
 using Raylib_cs;
 
 namespace App.Rendering;
@@ -80,10 +80,10 @@ internal static class UiShapes
     public static Raylib_cs.Color Shade(float opacity) => new(0, 0, 0, (int)MathF.Round(Math.Clamp(opacity, 0f, 1f) * 255f));
 
     /// <summary>A colour darkened towards black by <paramref name="amount"/>, alpha kept.</summary>
-    public static Engine.Color Darker(Engine.Color c, float amount) =>
-        Engine.Color.Lerp(c, Engine.Color.Black, amount).WithAlpha(c.A);
+    public static Engine.Rendering.Color Darker(Engine.Rendering.Color c, float amount) =>
+        Engine.Rendering.Color.Lerp(c, Engine.Rendering.Color.Black, amount).WithAlpha(c.A);
 
     /// <summary>A colour lightened towards white by <paramref name="amount"/>, alpha kept.</summary>
-    public static Engine.Color Lighter(Engine.Color c, float amount) =>
-        Engine.Color.Lerp(c, Engine.Color.White, amount).WithAlpha(c.A);
+    public static Engine.Rendering.Color Lighter(Engine.Rendering.Color c, float amount) =>
+        Engine.Rendering.Color.Lerp(c, Engine.Rendering.Color.White, amount).WithAlpha(c.A);
 }

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.Logging;
+using Engine.UI;
 
 namespace App.Scripting;
 

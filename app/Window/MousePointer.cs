@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using App.Rendering;
+using Engine.Input;
 using Raylib_cs;
 
 namespace App.Window;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Rendering;
 using Raylib_cs;
 
 namespace App.Window;

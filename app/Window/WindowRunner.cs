@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using App.Rendering;
-using Engine;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Device;
+using Engine.Logging;
+using Engine.Timing;
 using Raylib_cs;
 
 namespace App.Window;

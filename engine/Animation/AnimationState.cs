@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>One key of a track: a value at a time in seconds from the state's start.</summary>
 public sealed class VectorKey

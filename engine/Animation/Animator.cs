@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Timing;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>
 /// Plays named <see cref="AnimationState"/>s on the object's local transform. States sit on

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Cameras;
 
 /// <summary>
 /// A perspective camera. It looks along its own −Z axis with +Y up. Screen points are in the

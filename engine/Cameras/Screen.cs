@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Cameras;
 
 /// <summary>The game's own screen in pixels: the phone-shaped view the game is laid out for.
 /// The window maps it onto whatever size the real window has. Origin top left, y down.</summary>

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Content;
 
 /// <summary>The objects built from one file (a scene, or one template instance), where that
 /// file's references are looked up.</summary>

@@ -1,7 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// The component types a scene file may name, by simple name ("BallBehavior") or full name

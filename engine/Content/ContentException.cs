@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// A scene, template, build list or material file that cannot be used. One exception names

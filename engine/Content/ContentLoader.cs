@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Scenes;
+
+namespace Engine.Content;
 
 /// <summary>
 /// Reads the game's content folder: the build list (build.yaml), the scenes it names

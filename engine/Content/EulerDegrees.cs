@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>Rotations written as Euler angles in degrees [x, y, z]: the object turns about Z
 /// (roll) first, then about X (pitch), then about Y (yaw), all about the parent's axes.</summary>

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Rendering;
+
+namespace Engine.Content;
 
 /// <summary>
 /// Named materials (content/materials.yaml: a map of name to material fields). A scene field

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Content;
 
 /// <summary>
 /// Builds objects from checked file models inside the host's creation batch: first every

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Scenes;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// One object of a scene or template file as read and checked: either a plain object with

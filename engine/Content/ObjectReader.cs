@@ -1,7 +1,9 @@
 using System.Numerics;
+using Engine.Scenes;
+using Engine.Scheduling;
 using YamlDotNet.RepresentationModel;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// Reads a scene file (a list of root objects) or a template file (one root object) whole:

@@ -1,4 +1,5 @@
-namespace Engine;
+
+namespace Engine.Content;
 
 /// <summary>
 /// A path from a file's roots to one of its objects ("Canvas/Slider"), written where a field

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>The fields a file may set on a type: its public instance fields, its private
 /// ones marked <see cref="SceneFieldAttribute"/>, and properties so marked, inherited ones included. A field that a

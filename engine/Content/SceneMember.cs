@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>Something a file can set on a type: a field, or a property marked
 /// <see cref="SceneFieldAttribute"/> (for widget values whose setter does more than store).</summary>

@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Reflection;
+using Engine.Events;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>A field value read from a file. Values that can be changed after creation
 /// (lists, records, inline materials, events) are made fresh for every object built, so two

@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using Engine.Core;
+using Engine.Events;
+using Engine.Rendering;
+using Engine.Scheduling;
 using YamlDotNet.RepresentationModel;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// Reads a field's YAML value into a <see cref="ValueModel"/>, guided by the field's type:

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Scenes;
+
+namespace Engine.Content;
 
 /// <summary>A scene read from a YAML file and checked whole; every load builds it afresh
 /// from the checked model.</summary>

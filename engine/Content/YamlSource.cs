@@ -1,7 +1,7 @@
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>One YAML file being read: its name for messages, its root node, and the
 /// helpers that turn a node into a located <see cref="ContentException"/>.</summary>

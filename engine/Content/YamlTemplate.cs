@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Scenes;
+
+namespace Engine.Content;
 
 /// <summary>An object template read from content/resources/&lt;Name&gt;.yaml and checked whole.</summary>
 public sealed class YamlTemplate : ObjectTemplate

@@ -1,6 +1,8 @@
 using System.Collections;
+using Engine.Physics;
+using Engine.Scheduling;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A piece of behaviour on a scene object. The engine calls the moment methods below; a

@@ -1,4 +1,12 @@
-namespace Engine;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Physics;
+using Engine.Scenes;
+using Engine.Scheduling;
+using Engine.Storage;
+using Engine.Timing;
+
+namespace Engine.Core;
 
 /// <summary>Fixed physics: stepped by the host after the components' per-step moments. The
 /// system delivers its contact and trigger notifications through the host's Notify methods.</summary>

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Which moment methods a component type overrides, found once per type, so the
 /// frame loop calls only the components that do something in a moment.</summary>

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Removal by identity for lists of scene parts (components, colliders) changed during play.

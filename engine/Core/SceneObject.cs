@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// An object in a scene: a name, a tag, a layer, an active flag, a transform and its

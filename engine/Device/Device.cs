@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Logging;
+
+namespace Engine.Device;
 
 /// <summary>
 /// Calls on the device itself. On the desktop a vibration has no motor to run: the window

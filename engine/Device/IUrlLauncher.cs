@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Device;
 
 /// <summary>Hands a checked web address to whatever opens it. Only <see cref="WebAddress"/>
 /// calls it, after refusing anything that is not a plain http or https address.</summary>

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Engine.Logging;
 
-namespace Engine;
+namespace Engine.Device;
 
 /// <summary>
 /// Opens an address in the player's browser through the system's opener: xdg-open on Linux,

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Logging;
+
+namespace Engine.Device;
 
 /// <summary>
 /// Opens web addresses from the game (privacy-policy links and the like). Only an absolute

@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Scheduling;
+
+namespace Engine.Events;
 
 /// <summary>
 /// An event raised by a component with its listeners kept in the scene file (target

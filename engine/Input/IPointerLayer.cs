@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// Something drawn over the 3D scene that can take the pointer first, such as the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>Where the pointer comes from: the mouse in a window, a script in a headless run.
 /// Read once a frame by the input system.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>The pointer as the current host's input read it this frame.</summary>
 public static class Pointer

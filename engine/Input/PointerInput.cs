@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Physics;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// Reads the host's pointer once a frame and routes presses. A press goes first to the
@@ -12,7 +15,7 @@ namespace Engine;
 /// </summary>
 public sealed class PointerInput : IInputSystem
 {
-    private const int PressLayerMask = ~(1 << Physics.IgnoreRaycastLayer);
+    private const int PressLayerMask = ~(1 << Engine.Physics.Physics.IgnoreRaycastLayer);
 
     private readonly GameHost _host;
     private readonly List<IPointerLayer> _byOrder = new();

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Engine;
+namespace Engine.Logging;
 
 /// <summary>
 /// Writes the log to standard output, one message a line. On a terminal, rich-text colour

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Logging;
 
 /// <summary>Keeps messages for tests to read, and can pass them on to another sink.</summary>
 public sealed class MemoryLogSink : ILogSink

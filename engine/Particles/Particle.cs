@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Particles;
 
 /// <summary>One live particle, in world space, as the renderer draws it.</summary>
 public struct Particle

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Timing;
 
-namespace Engine;
+namespace Engine.Particles;
 
 /// <summary>
 /// A stream of particles from the object's position, simulated every frame in world space

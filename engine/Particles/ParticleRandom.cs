@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Particles;
 
 /// <summary>A small seeded generator (xorshift32) so particle streams are the same on every
 /// machine and runtime for the same seed.</summary>

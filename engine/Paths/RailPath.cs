@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Paths;
 
 /// <summary>
 /// A rail: a polyline through <see cref="points"/> (in the object's local space, so the rail

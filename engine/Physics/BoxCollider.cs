@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A box, its edges scaled by the object's world scale axis by axis.</summary>
 public sealed class BoxCollider : Collider

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A capsule along the object's local Y axis. <see cref="height"/> is end to end,
 /// caps included; the radius follows the larger of the X and Z scales, the height the Y scale.</summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Engine.Core;
 using Jitter2.Collision.Shapes;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A collision shape on a scene object. Its switch is the component's
 /// <see cref="Component.Enabled"/>: a switched-off collider leaves the physics world. Its size

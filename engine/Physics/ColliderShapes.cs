@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A world shape that knows its collider, so a ray hit, a contact or a trigger overlap
 /// names the collider without a lookup.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>What a component is told when a contact starts: the other collider, and where.
 /// The engine reuses one record per notification, so keep the fields, not the record.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Conversions between the engine's vectors and the physics library's.</summary>
 internal static class JitterMath

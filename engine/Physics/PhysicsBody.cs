@@ -1,7 +1,8 @@
 using System.Numerics;
+using Engine.Core;
 using Jitter2.Dynamics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// One body of the physics world: a <see cref="Rigidbody"/>'s, or the body of a collider that

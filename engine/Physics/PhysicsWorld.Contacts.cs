@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -1,11 +1,11 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Engine.Core;
 using Jitter2;
-using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// The host's physics: the engine's rigid bodies and colliders mirrored into a Jitter2 world.

@@ -1,7 +1,7 @@
 using System.Runtime.ExceptionServices;
 using Jitter2.Collision;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// A fixed set of threads that cast the rays of one batch together with the thread that asks.

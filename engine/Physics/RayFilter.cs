@@ -1,6 +1,6 @@
 using Jitter2.Collision;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// What a ray cast asks of each candidate shape: its layer against the ray's mask, trigger

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>One ray of a batch: what <see cref="Physics.Raycast"/> takes, as a value that a
 /// caller can fill into a reused array.</summary>

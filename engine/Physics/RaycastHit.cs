@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>What a ray struck: the collider, the world point, the surface normal there, and
 /// the distance from the ray's origin.</summary>

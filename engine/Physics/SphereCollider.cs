@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A ball. Its radius grows with the largest axis of the object's world scale.</summary>
 public sealed class SphereCollider : Collider

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A colour with components from 0 to 1. Scene files write it as "#rrggbb",
 /// "#rrggbbaa" or a list [r, g, b] / [r, g, b, a].</summary>

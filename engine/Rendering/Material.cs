@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>How a surface looks: a base colour, an optional texture file under content/, and
 /// how glossy its highlight is. Shared by reference: renderers that hold the same material

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Rendering;
 
 /// <summary>Text in the 3D scene, centred on the object and facing the camera's way along the
 /// object's +Z. <see cref="size"/> is the height of a line in world units before the object's

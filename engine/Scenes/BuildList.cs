@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Scenes;
 
 /// <summary>The scenes of the build in order; a scene's position is its build index.</summary>
 public sealed class BuildList

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Scenes;
 
 /// <summary>An object template of the resources, instantiated by name.</summary>
 public abstract class ObjectTemplate

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Scenes;
 
 /// <summary>The object templates that can be loaded by name. Templates are registered up
 /// front or found on demand by a resolver (the content loader reads them from files).</summary>

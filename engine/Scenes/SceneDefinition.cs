@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Scenes;
 
 /// <summary>A scene of the build: something that creates the scene's objects on demand.</summary>
 public abstract class SceneDefinition

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Scenes;
 
 /// <summary>Scene loading by build index, for the current host.</summary>
 public static class Scenes
@@ -10,20 +12,4 @@ public static class Scenes
     public static int ActiveBuildIndex => GameHost.Current.ActiveSceneIndex;
 
     public static int Count => GameHost.Current.Build.Count;
-}
-
-/// <summary>Object lookup and creation in the current host.</summary>
-public static class Objects
-{
-    /// <summary>The single instance of a component type among the active objects of the
-    /// loaded scenes, or null.</summary>
-    public static T? FindSingle<T>() where T : class => GameHost.Current.FindSingle<T>();
-
-    public static SceneObject Instantiate(ObjectTemplate template, Transform? parent = null) =>
-        GameHost.Current.Instantiate(template, parent);
-}
-
-public static class Resources
-{
-    public static ObjectTemplate? Load(string name) => GameHost.Current.Resources.Load(name);
 }

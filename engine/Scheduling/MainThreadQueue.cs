@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Logging;
+
+namespace Engine.Scheduling;
 
 /// <summary>
 /// Work handed to the main thread: outside services (the platform stand-ins) deliver their

@@ -1,6 +1,7 @@
 using System.Collections;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Scheduling;
 
 /// <summary>
 /// A resumable routine hosted on a component. A step runs until it yields one of:

@@ -1,6 +1,7 @@
 using System.Collections;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Scheduling;
 
 /// <summary>Every running routine of the host. A routine stops with its object's deactivation
 /// or destruction; a switched-off component's routines run on.</summary>

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Scheduling;
 
 /// <summary>
 /// Named operations called after a delay in scaled seconds. Every request is its own call:

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Scheduling;
 
 /// <summary>Yielded by a routine to pause for scaled seconds. It holds only the duration, so
 /// one instance can be made once and reused for every wait.</summary>

@@ -1,7 +1,7 @@
 using System.Globalization;
 using YamlDotNet.RepresentationModel;
 
-namespace Engine;
+namespace Engine.Settings;
 
 /// <summary>
 /// The build's settings: a YAML file of nested maps read into dotted keys

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// Where the player's files live: the preference store and the event journal. The command

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// The key-value preference store: integers, floats and texts by key. A key holds one value

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>A preference store that lives only as long as the process: tests and throwaway runs.</summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Storage;
 
 /// <summary>The current host's preference store.</summary>
 public static class Preferences

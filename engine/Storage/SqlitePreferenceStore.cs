@@ -1,7 +1,8 @@
 using System.Globalization;
+using Engine.Logging;
 using Microsoft.Data.Sqlite;
 
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// The player's preferences in a SQLite file ("preferences.db") in the data folder. Every

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Engine;
+namespace Engine.Timing;
 
 /// <summary>The one source of real time. Every other clock (scaled game time, the physics
 /// step) is derived from it by the host, so a test or a headless run that drives this clock

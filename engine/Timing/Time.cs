@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Timing;
 
 /// <summary>The current host's clocks, as components read them.</summary>
 public static class Time

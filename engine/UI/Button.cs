@@ -1,6 +1,7 @@
-using System.Numerics;
+using Engine.Events;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// A button: a press that starts on it and is released over it is a click, and a click runs

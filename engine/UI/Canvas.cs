@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Cameras;
+using Engine.Core;
+
+namespace Engine.UI;
 
 /// <summary>
 /// The root of a user-interface tree drawn over the 3D scene. Widgets below it are laid out

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Rendering;
+
+namespace Engine.UI;
 
 /// <summary>A plain coloured surface. By default it blocks the pointer, so a press on a panel
 /// never reaches the 3D scene behind it.</summary>

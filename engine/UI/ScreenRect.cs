@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>A rectangle in the game's screen pixels, origin top left, y down.</summary>
 public readonly record struct ScreenRect(float X, float Y, float Width, float Height)

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Content;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// A horizontal slider with a value from 0 (left) to 1 (right). The widget's rectangle is the

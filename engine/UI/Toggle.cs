@@ -1,6 +1,7 @@
-using System.Numerics;
+using Engine.Content;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// An on/off switch. A click flips it; <see cref="onValueChanged"/> is raised with the new

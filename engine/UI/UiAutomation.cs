@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Logging;
+
+namespace Engine.UI;
 
 /// <summary>
 /// Scripted input on widgets by object, for replays, tests and headless runs. It acts as a

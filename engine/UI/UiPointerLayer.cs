@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Input;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// A canvas's claim on the pointer. A press goes to the top-most widget under it that takes

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Logging;
+
+namespace Engine.UI;
 
 /// <summary>
 /// A widget's notification that its value changed, carrying the new value. Listeners run in

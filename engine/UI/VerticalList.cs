@@ -1,4 +1,5 @@
-namespace Engine;
+
+namespace Engine.UI;
 
 /// <summary>
 /// Stacks the rows under its object from top to bottom, in child order, with

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Cameras;
+using Engine.Core;
+
+namespace Engine.UI;
 
 /// <summary>
 /// A user-interface element on a scene object under a <see cref="Canvas"/>. Its place comes

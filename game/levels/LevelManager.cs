@@ -1,5 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Physics;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.UI;
 using Platform.PublisherAnalytics;
 
 namespace MergeGame.Levels;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Device;
+using Engine.Physics;
+using Engine.Rendering;
 using MergeGame.Levels;
 
 namespace MergeGame.Mechanics;

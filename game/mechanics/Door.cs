@@ -1,4 +1,9 @@
-using Engine;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Device;
+using Engine.Events;
+using Engine.Physics;
+using Engine.Rendering;
 using MergeGame.Levels;
 
 namespace MergeGame.Mechanics;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Particles;
+using Engine.Physics;
 using MergeGame.Levels;
 
 namespace MergeGame.Mechanics;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Core;
 
 namespace Platform;
 
@@ -40,9 +41,9 @@ public sealed class EventJournal
             ["service"] = service,
             ["event"] = name,
         };
-        if (Engine.GameHost.HasCurrent)
+        if (GameHost.HasCurrent)
         {
-            var t = Engine.GameHost.Current.Time;
+            var t = GameHost.Current.Time;
             record["frame"] = t.FrameCount;
             record["time"] = Math.Round(t.RealTime, 4);
         }

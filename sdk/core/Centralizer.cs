@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Timing;
 
 namespace TamberSDK;
 

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Engine;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Scenes;
+using Engine.Scheduling;
 using Platform.AdMediation;
 
 namespace TamberSDK;

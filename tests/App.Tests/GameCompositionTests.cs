@@ -1,5 +1,12 @@
 using App.CommandLine;
-using Engine;
+using Engine.Content;
+using Engine.Core;
+using Engine.Device;
+using Engine.Logging;
+using Engine.Particles;
+using Engine.Settings;
+using Engine.Storage;
+using Engine.Timing;
 using Platform;
 
 namespace App.Tests;

@@ -1,5 +1,11 @@
 using System.Reflection;
-using Engine;
+using Engine.Content;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Scenes;
+using Engine.Settings;
+using Engine.Timing;
+using Engine.UI;
 using Platform;
 using Platform.AdMediation;
 using TamberSDK;

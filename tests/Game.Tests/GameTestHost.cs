@@ -1,5 +1,9 @@
 using System.Text.Json;
-using Engine;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Timing;
 using MergeGame.Levels;
 using Platform;
 

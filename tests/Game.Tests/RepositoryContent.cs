@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Content;
+using Engine.Scenes;
 using Game.Tests.Levels;
 using MergeGame.Levels;
 

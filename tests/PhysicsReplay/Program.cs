@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Engine;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Physics;
+using Engine.Timing;
 
 // Runs one fixed physics scene and prints every body's final pose as the bits of its floats,
 // so that two runs in two processes can be compared exactly.

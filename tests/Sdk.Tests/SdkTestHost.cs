@@ -1,4 +1,8 @@
-using Engine;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Timing;
 using Platform;
 using Platform.AdMediation;
 

@@ -1,6 +1,9 @@
 using App.CommandLine;
 using App.Headless;
-using Engine;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Scenes;
+using Engine.Timing;
 
 namespace App.Tests.Headless;
 

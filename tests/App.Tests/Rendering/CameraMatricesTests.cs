@@ -1,6 +1,7 @@
 using System.Numerics;
 using App.Rendering;
-using Engine;
+using Engine.Cameras;
+using Engine.Core;
 
 namespace App.Tests.Rendering;
 

@@ -1,5 +1,5 @@
 using App.Rendering;
-using Engine;
+using Engine.Timing;
 
 namespace App.Tests.Rendering;
 

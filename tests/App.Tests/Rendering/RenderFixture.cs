@@ -1,5 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Particles;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Timing;
+using Engine.UI;
 
 namespace App.Tests.Rendering;
 
@@ -11,15 +17,15 @@ namespace App.Tests.Rendering;
 /// </summary>
 internal sealed class RenderFixture : IDisposable
 {
-    public static readonly Engine.Color Background = Engine.Color.FromHex("#cfe4f3");
-    public static readonly Engine.Color BallColor = Engine.Color.FromHex("#e8553f");
-    public static readonly Engine.Color TrackColor = Engine.Color.FromHex("#3a7bd5");
-    public static readonly Engine.Color FillColor = Engine.Color.FromHex("#ffb703");
-    public static readonly Engine.Color ButtonColor = Engine.Color.FromHex("#2a9d8f");
-    public static readonly Engine.Color CheckColor = Engine.Color.FromHex("#e76f51");
-    public static readonly Engine.Color ParticleColor = Engine.Color.FromHex("#ff7a1a");
+    public static readonly Engine.Rendering.Color Background = Engine.Rendering.Color.FromHex("#cfe4f3");
+    public static readonly Engine.Rendering.Color BallColor = Engine.Rendering.Color.FromHex("#e8553f");
+    public static readonly Engine.Rendering.Color TrackColor = Engine.Rendering.Color.FromHex("#3a7bd5");
+    public static readonly Engine.Rendering.Color FillColor = Engine.Rendering.Color.FromHex("#ffb703");
+    public static readonly Engine.Rendering.Color ButtonColor = Engine.Rendering.Color.FromHex("#2a9d8f");
+    public static readonly Engine.Rendering.Color CheckColor = Engine.Rendering.Color.FromHex("#e76f51");
+    public static readonly Engine.Rendering.Color ParticleColor = Engine.Rendering.Color.FromHex("#ff7a1a");
     public const float SliderValue = 0.3f;
-    public static readonly Engine.Color HiddenColor = Engine.Color.FromHex("#19e619");
+    public static readonly Engine.Rendering.Color HiddenColor = Engine.Rendering.Color.FromHex("#19e619");
 
     public static readonly Vector3 BallPosition = new(-0.9f, 1.6f, 0f);
     public const float BallDiameter = 2.4f;
@@ -28,8 +34,8 @@ internal sealed class RenderFixture : IDisposable
 
     /// <summary>A flat box showing a 2×2 checker texture, and its two colours.</summary>
     public const string CheckerTexture = "textures/checker.png";
-    public static readonly Engine.Color CheckerA = Engine.Color.FromHex("#402080");
-    public static readonly Engine.Color CheckerB = Engine.Color.FromHex("#f0d020");
+    public static readonly Engine.Rendering.Color CheckerA = Engine.Rendering.Color.FromHex("#402080");
+    public static readonly Engine.Rendering.Color CheckerB = Engine.Rendering.Color.FromHex("#f0d020");
     public static readonly Vector3 CheckerPosition = new(1.3f, -2.1f, 0f);
     public static readonly Vector3 CheckerSize = new(1.6f, 1.2f, 0.1f);
     public const string MissingTexture = "textures/not-there.png";
@@ -59,8 +65,8 @@ internal sealed class RenderFixture : IDisposable
         Camera.background = Background;
 
         Ball("Ball 64", BallPosition, BallDiameter, BallColor, "64");
-        Ball("Ball 8", new Vector3(1.6f, 0.2f, -0.5f), 1.5f, Engine.Color.FromHex("#f4b63d"), "8");
-        Ball("Ball 2", new Vector3(-1.4f, -1.2f, 0.5f), 1.0f, Engine.Color.FromHex("#4fb7a8"), "2");
+        Ball("Ball 8", new Vector3(1.6f, 0.2f, -0.5f), 1.5f, Engine.Rendering.Color.FromHex("#f4b63d"), "8");
+        Ball("Ball 2", new Vector3(-1.4f, -1.2f, 0.5f), 1.0f, Engine.Rendering.Color.FromHex("#4fb7a8"), "2");
 
         var sparks = new SceneObject("Sparks");
         sparks.Transform.LocalPosition = EmitterPosition;
@@ -82,7 +88,7 @@ internal sealed class RenderFixture : IDisposable
         checker.Transform.LocalScale = CheckerSize;
         var checkerRenderer = checker.AddComponent<MeshRenderer>();
         checkerRenderer.mesh = PrimitiveMesh.Box;
-        checkerRenderer.material = new Engine.Material { name = "checker", texture = CheckerTexture, glow = 1f, gloss = 0f };
+        checkerRenderer.material = new Engine.Rendering.Material { name = "checker", texture = CheckerTexture, glow = 1f, gloss = 0f };
 
         var buried = new SceneObject("Buried Label");
         buried.Transform.LocalPosition = BuriedLabelPosition;
@@ -90,7 +96,7 @@ internal sealed class RenderFixture : IDisposable
         buriedLabel.text = "00";
         buriedLabel.size = 0.3f;
 
-        var plain = Ball("Missing Texture", new Vector3(-1.8f, -2.4f, 0), 0.6f, Engine.Color.FromHex("#8a8f99"), "");
+        var plain = Ball("Missing Texture", new Vector3(-1.8f, -2.4f, 0), 0.6f, Engine.Rendering.Color.FromHex("#8a8f99"), "");
         plain.GetComponent<MeshRenderer>()!.material.texture = MissingTexture;
 
         // Neither of these may appear: one object is inactive, one renderer is switched off.
@@ -112,7 +118,7 @@ internal sealed class RenderFixture : IDisposable
         Slider.value = SliderValue;
 
         var bar = Widget("Top Bar", canvas, new Vector2(0.5f, 0.09f), Vector2.Zero, new Vector2(500, 120));
-        bar.AddComponent<Panel>().color = new Engine.Color(1f, 1f, 1f, 0.85f);
+        bar.AddComponent<Panel>().color = new Engine.Rendering.Color(1f, 1f, 1f, 0.85f);
 
         var button = Widget("Retry", bar, new Vector2(0f, 0.5f), new Vector2(130, 0), new Vector2(210, 72));
         Button = button.AddComponent<Button>();
@@ -120,7 +126,7 @@ internal sealed class RenderFixture : IDisposable
         var label = Widget("Label", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210, 72)).AddComponent<Text>();
         label.text = "Retry";
         label.fontSize = 34;
-        label.color = Engine.Color.White;
+        label.color = Engine.Rendering.Color.White;
 
         var toggle = Widget("Sound", bar, new Vector2(1f, 0.5f), new Vector2(-200, 0), new Vector2(56, 56));
         Toggle = toggle.AddComponent<Toggle>();
@@ -129,7 +135,7 @@ internal sealed class RenderFixture : IDisposable
         var caption = Widget("Caption", toggle, new Vector2(1f, 0.5f), new Vector2(70, 0), new Vector2(120, 56)).AddComponent<Text>();
         caption.text = "Sound";
         caption.fontSize = 28;
-        caption.color = Engine.Color.FromHex("#1d3557");
+        caption.color = Engine.Rendering.Color.FromHex("#1d3557");
         caption.alignment = TextAlignment.Left;
     }
 
@@ -145,14 +151,14 @@ internal sealed class RenderFixture : IDisposable
         return obj;
     }
 
-    private static SceneObject Ball(string name, Vector3 position, float diameter, Engine.Color color, string number)
+    private static SceneObject Ball(string name, Vector3 position, float diameter, Engine.Rendering.Color color, string number)
     {
         var ball = new SceneObject(name);
         ball.Transform.LocalPosition = position;
         ball.Transform.LocalScale = new Vector3(diameter);
         var renderer = ball.AddComponent<MeshRenderer>();
         renderer.mesh = PrimitiveMesh.Sphere;
-        renderer.material = new Engine.Material { name = name, color = color, gloss = 0.7f };
+        renderer.material = new Engine.Rendering.Material { name = name, color = color, gloss = 0.7f };
         if (number.Length > 0)
         {
             var labelObject = new SceneObject(name + " Number");
@@ -161,8 +167,8 @@ internal sealed class RenderFixture : IDisposable
             var label = labelObject.AddComponent<TextLabel>();
             label.text = number;
             label.size = 0.42f;
-            label.color = Engine.Color.White;
-            label.outline = new Engine.Color(0.1f, 0.1f, 0.15f, 0.85f);
+            label.color = Engine.Rendering.Color.White;
+            label.outline = new Engine.Rendering.Color(0.1f, 0.1f, 0.15f, 0.85f);
         }
         return ball;
     }

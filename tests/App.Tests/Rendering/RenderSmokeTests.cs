@@ -1,7 +1,9 @@
 using System.Numerics;
 using App.Rendering;
 using App.Window;
-using Engine;
+using Engine.Cameras;
+using Engine.Logging;
+using Engine.UI;
 
 namespace App.Tests.Rendering;
 
@@ -102,13 +104,13 @@ public sealed class RenderSmokeTests
 
     private static float Luma(Raylib_cs.Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 
-    private static bool Near(Engine.Color expected, Raylib_cs.Color actual, int tolerance)
+    private static bool Near(Engine.Rendering.Color expected, Raylib_cs.Color actual, int tolerance)
     {
         var e = expected.ToRaylib();
         return Math.Abs(e.R - actual.R) <= tolerance && Math.Abs(e.G - actual.G) <= tolerance && Math.Abs(e.B - actual.B) <= tolerance;
     }
 
-    private static void AssertNear(Engine.Color expected, Raylib_cs.Color actual, int tolerance, string what) =>
+    private static void AssertNear(Engine.Rendering.Color expected, Raylib_cs.Color actual, int tolerance, string what) =>
         Assert.True(Near(expected, actual, tolerance), $"{what}: expected about {expected.ToRaylib()}, was {actual}");
 
     /// <summary>A copy of the program's content folder with the fixture's checker texture added.</summary>

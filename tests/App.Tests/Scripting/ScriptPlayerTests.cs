@@ -1,6 +1,10 @@
 using System.Numerics;
 using App.Scripting;
-using Engine;
+using Engine.Core;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Scenes;
+using Engine.Timing;
 
 namespace App.Tests.Scripting;
 

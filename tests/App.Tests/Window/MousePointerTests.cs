@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Rendering;
 using App.Window;
 
 namespace App.Tests.Window;

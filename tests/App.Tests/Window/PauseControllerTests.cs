@@ -1,5 +1,6 @@
 using App.Window;
-using Engine;
+using Engine.Core;
+using Engine.Scenes;
 
 namespace App.Tests.Window;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using App.Rendering;
 using App.Window;
-using Engine;
+using Engine.Core;
 
 namespace App.Tests.Window;
 

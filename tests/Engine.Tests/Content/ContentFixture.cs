@@ -1,3 +1,6 @@
+using Engine.Content;
+using Engine.Scenes;
+
 namespace Engine.Tests.Content;
 
 /// <summary>The repository's content folder and the loader's inputs for the test components.</summary>

@@ -1,3 +1,8 @@
+using Engine.Content;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Scenes;
+
 namespace Engine.Tests.Content;
 
 /// <summary>The build list and templates read from a content folder on disk.</summary>
@@ -101,12 +106,12 @@ public sealed class ContentFolderTests : IDisposable
         using var host = new GameHost(new GameHostOptions { Resources = resources, Build = new BuildList(new[] { new CodeScene("empty", _ => { }) }) });
         host.Start();
 
-        var ex = Assert.Throws<ContentException>(() => Engine.Resources.Load("Crate"));
+        var ex = Assert.Throws<ContentException>(() => Resources.Load("Crate"));
 
         Assert.Equal((PathOf("resources/Crate.yaml"), 3, "layer"), (ex.File, ex.Line, ex.Field));
         Assert.Empty(host.Objects);
-        Assert.Null(Engine.Resources.Load("Nope"));
-        Assert.Null(Engine.Resources.Load("../scenes/start"));
+        Assert.Null(Resources.Load("Nope"));
+        Assert.Null(Resources.Load("../scenes/start"));
     }
 
     [Fact]

@@ -1,3 +1,9 @@
+using Engine.Content;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Scenes;
+using Engine.Timing;
+
 namespace Engine.Tests.Content;
 
 public class CreationOrderTests

@@ -1,4 +1,11 @@
 using System.Numerics;
+using Engine.Cameras;
+using Engine.Content;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Timing;
 
 namespace Engine.Tests.Content;
 

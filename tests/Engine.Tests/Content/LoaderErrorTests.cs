@@ -1,3 +1,6 @@
+using Engine.Content;
+using Engine.Core;
+
 namespace Engine.Tests.Content;
 
 public class LoaderErrorTests

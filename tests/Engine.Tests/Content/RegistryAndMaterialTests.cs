@@ -1,3 +1,8 @@
+using Engine.Cameras;
+using Engine.Content;
+using Engine.Core;
+using Engine.Rendering;
+
 namespace Engine.Tests.Content;
 
 public class RegistryAndMaterialTests
@@ -12,7 +17,7 @@ public class RegistryAndMaterialTests
 
     [Theory]
     [InlineData("Camera", typeof(Camera))]
-    [InlineData("Engine.MeshRenderer", typeof(MeshRenderer))]
+    [InlineData("Engine.Rendering.MeshRenderer", typeof(MeshRenderer))]
     [InlineData("KeepAcrossLoads", typeof(KeepAcrossLoads))]
     [InlineData("ExampleBall", typeof(ExampleBall))]
     [InlineData("Engine.Tests.Content.TwinsA.Twin", typeof(TwinsA.Twin))]

@@ -1,4 +1,10 @@
 using System.Numerics;
+using Engine.Content;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
 
 namespace Engine.Tests.Content;
 

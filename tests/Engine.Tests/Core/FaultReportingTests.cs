@@ -1,3 +1,7 @@
+using Engine.Core;
+using Engine.Logging;
+using Engine.Physics;
+
 namespace Engine.Tests.Core;
 
 /// <summary>An exception thrown from any moment is logged naming the object, the component and

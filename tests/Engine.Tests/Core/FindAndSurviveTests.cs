@@ -1,3 +1,6 @@
+using Engine.Cameras;
+using Engine.Core;
+
 namespace Engine.Tests.Core;
 
 public sealed class FindAndSurviveTests : IDisposable

@@ -1,4 +1,5 @@
-using System.Collections;
+using Engine.Core;
+using Engine.Physics;
 
 namespace Engine.Tests.Core;
 

@@ -1,6 +1,13 @@
 using System.Collections;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Physics;
+using Engine.Scenes;
+using Engine.Timing;
 
 namespace Engine.Tests.Core;
+
+using Scenes = Engine.Scenes.Scenes;
 
 /// <summary>
 /// A component that writes every moment it receives to a shared journal as "label:moment",

@@ -1,5 +1,4 @@
-using Engine;
-using Xunit;
+using Engine.Core;
 
 namespace Engine.Tests.Core;
 

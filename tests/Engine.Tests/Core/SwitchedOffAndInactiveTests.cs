@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Physics;
+
 namespace Engine.Tests.Core;
 
 /// <summary>A switched-off component sits out the first-frame, per-frame and per-step moments and

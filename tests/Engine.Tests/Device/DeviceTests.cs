@@ -1,16 +1,18 @@
-using Engine;
+using Engine.Logging;
 
 namespace Engine.Tests.Device;
+
+using Device = Engine.Device.Device;
 
 public sealed class DeviceTests : IDisposable
 {
     private readonly TestHost _t = new();
 
-    public DeviceTests() => Engine.Device.ClearVibrationLog();
+    public DeviceTests() => Device.ClearVibrationLog();
 
     public void Dispose()
     {
-        Engine.Device.ClearVibrationLog();
+        Device.ClearVibrationLog();
         _t.Dispose();
     }
 
@@ -19,29 +21,29 @@ public sealed class DeviceTests : IDisposable
     {
         var shakes = new List<int>();
         void OnVibrated(int ms) => shakes.Add(ms);
-        Engine.Device.Vibrated += OnVibrated;
+        Device.Vibrated += OnVibrated;
         try
         {
-            Engine.Device.Vibrate(65);
-            Engine.Device.Vibrate(100);
-            Engine.Device.Vibrate(0);
-            Engine.Device.Vibrate(-5);
+            Device.Vibrate(65);
+            Device.Vibrate(100);
+            Device.Vibrate(0);
+            Device.Vibrate(-5);
         }
         finally
         {
-            Engine.Device.Vibrated -= OnVibrated;
+            Device.Vibrated -= OnVibrated;
         }
 
         Assert.Equal(new[] { 65, 100 }, shakes);
-        Assert.Equal(new[] { 65, 100 }, Engine.Device.VibrationLog);
+        Assert.Equal(new[] { 65, 100 }, Device.VibrationLog);
         Assert.Equal(2, _t.Sink.Of(LogSeverity.Warning).Count());
     }
 
     [Fact]
     public void TheLogKeepsOnlyTheMostRecentVibrations()
     {
-        for (var i = 1; i <= Engine.Device.VibrationLogLength + 10; i++) Engine.Device.Vibrate(i);
-        Assert.Equal(Engine.Device.VibrationLogLength, Engine.Device.VibrationLog.Count);
-        Assert.Equal(11, Engine.Device.VibrationLog[0]);
+        for (var i = 1; i <= Device.VibrationLogLength + 10; i++) Device.Vibrate(i);
+        Assert.Equal(Device.VibrationLogLength, Device.VibrationLog.Count);
+        Assert.Equal(11, Device.VibrationLog[0]);
     }
 }

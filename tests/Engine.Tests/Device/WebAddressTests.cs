@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
-using Engine;
+using Engine.Device;
+using Engine.Logging;
 
 namespace Engine.Tests.Device;
 

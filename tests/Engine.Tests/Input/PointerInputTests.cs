@@ -1,7 +1,12 @@
 using System.Numerics;
-using Engine;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Input;
+using Engine.Physics;
 
 namespace Engine.Tests.Input;
+
+using Physics = Engine.Physics.Physics;
 
 public class PointerInputTests
 {
@@ -90,7 +95,7 @@ public class PointerInputTests
     public void TheNearestColliderTakesThePressAndTheIgnoreRaycastLayerIsSeenThrough()
     {
         using var rig = new Rig();
-        var glass = rig.Target("glass", 4, layer: Engine.Physics.IgnoreRaycastLayer);
+        var glass = rig.Target("glass", 4, layer: Physics.IgnoreRaycastLayer);
         var front = rig.Target("front", 0);
         var back = rig.Target("back", -4);
 
@@ -141,7 +146,7 @@ public class PointerInputTests
     {
         public readonly List<string> Frames = new();
         protected internal override void OnFrame() =>
-            Frames.Add($"{(Engine.Pointer.Held ? "held" : "up")}{(Engine.Pointer.WentDown ? "+down" : "")}{(Engine.Pointer.WentUp ? "+up" : "")}@{Engine.Pointer.Position.X}");
+            Frames.Add($"{(Engine.Input.Pointer.Held ? "held" : "up")}{(Engine.Input.Pointer.WentDown ? "+down" : "")}{(Engine.Input.Pointer.WentUp ? "+up" : "")}@{Engine.Input.Pointer.Position.X}");
     }
 
     [Fact]

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Particles;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Timing;
 
 namespace Engine.Tests.Particles;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Paths;
+using Engine.Scenes;
 
 namespace Engine.Tests.Paths;
 

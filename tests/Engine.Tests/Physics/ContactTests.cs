@@ -1,8 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Physics;
 using static Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Engine.Tests.Physics;
+
+using Physics = Engine.Physics.Physics;
 
 public class ContactTests
 {
@@ -32,7 +35,7 @@ public class ContactTests
         using var t = WeightlessHost();
         var ball = Ball("ball", new Vector3(0, 3, 0));
         ball.useGravity = true;
-        Engine.Physics.Gravity = new Vector3(0, -9.81f, 0);
+        Physics.Gravity = new Vector3(0, -9.81f, 0);
         var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
         var ballLog = ball.SceneObject.AddComponent<ContactRecorder>();
         var floorLog = floor.SceneObject.AddComponent<ContactRecorder>();

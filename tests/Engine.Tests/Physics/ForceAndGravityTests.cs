@@ -1,8 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Physics;
 using static Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Engine.Tests.Physics;
+
+using Physics = Engine.Physics.Physics;
 
 public class ForceAndGravityTests
 {
@@ -70,7 +73,7 @@ public class ForceAndGravityTests
         private int _step;
         protected internal override void OnPhysicsStep()
         {
-            if (++_step == atStep) Engine.Physics.Gravity = gravity;
+            if (++_step == atStep) Physics.Gravity = gravity;
         }
     }
 
@@ -104,7 +107,7 @@ public class ForceAndGravityTests
         t.RunSteps(150);
         Assert.False(rb.Body!.Jitter!.IsActive, "a body at rest in zero gravity falls asleep");
 
-        Engine.Physics.Gravity = new Vector3(0, -10f, 0);
+        Physics.Gravity = new Vector3(0, -10f, 0);
         t.RunSteps(1);
 
         Assert.Equal(-10f * Step, rb.Velocity.Y, 4);

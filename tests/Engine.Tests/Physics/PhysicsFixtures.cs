@@ -1,7 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Physics;
 
 namespace Engine.Tests.Physics;
+
+using Physics = Engine.Physics.Physics;
 
 /// <summary>Bodies and probes the physics tests build their worlds from.</summary>
 internal static class PhysicsFixtures
@@ -34,7 +37,7 @@ internal static class PhysicsFixtures
     public static TestHost WeightlessHost()
     {
         var host = new TestHost();
-        Engine.Physics.Gravity = Vector3.Zero;
+        Physics.Gravity = Vector3.Zero;
         return host;
     }
 

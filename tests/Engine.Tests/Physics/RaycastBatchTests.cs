@@ -1,8 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Physics;
 using static Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Engine.Tests.Physics;
+
+using Physics = Engine.Physics.Physics;
 
 public class RaycastBatchTests
 {
@@ -12,7 +15,7 @@ public class RaycastBatchTests
     private static List<Collider> BusyScene(Random random)
     {
         var colliders = new List<Collider>();
-        Engine.Physics.Gravity = new Vector3(0, -9.81f, 0);
+        Physics.Gravity = new Vector3(0, -9.81f, 0);
         colliders.Add(Box("floor", new Vector3(0, -1, 0), new Vector3(40, 1, 40)));
         for (var i = 0; i < 120; i++)
         {
@@ -74,7 +77,7 @@ public class RaycastBatchTests
             };
             var mask = (i % 5) switch
             {
-                0 => Engine.Physics.AllLayers,
+                0 => Physics.AllLayers,
                 1 => random.Next(),
                 2 => 1 << random.Next(10),
                 3 => ~(1 << random.Next(10)),
@@ -93,7 +96,7 @@ public class RaycastBatchTests
         for (var i = 0; i < rays.Length; i++)
         {
             var r = rays[i];
-            var hit = Engine.Physics.Raycast(r.Origin, r.Direction, out var alone, r.MaxDistance, r.LayerMask);
+            var hit = Physics.Raycast(r.Origin, r.Direction, out var alone, r.MaxDistance, r.LayerMask);
             if (hit) expectedCount++;
             Assert.True(ReferenceEquals(alone.Collider, hits[i].Collider),
                 $"ray {i}: one by one {alone.Collider?.SceneObject.Name ?? "nothing"}, batched {hits[i].Collider?.SceneObject.Name ?? "nothing"}");
@@ -115,11 +118,11 @@ public class RaycastBatchTests
         var random = new Random(seed);
         var colliders = BusyScene(random);
         t.RunSteps(40);
-        Engine.Physics.QueriesHitTriggers = queriesHitTriggers;
+        Physics.QueriesHitTriggers = queriesHitTriggers;
         var rays = RandomRays(random, colliders, 3000);
         var hits = new RaycastHit[rays.Length];
 
-        var hitCount = Engine.Physics.RaycastBatch(rays, hits);
+        var hitCount = Physics.RaycastBatch(rays, hits);
 
         // The scene is busy enough that the comparison means something.
         Assert.InRange(hitCount, rays.Length / 10, rays.Length - rays.Length / 10);
@@ -127,7 +130,7 @@ public class RaycastBatchTests
 
         // Again after more steps, into the same slots: nothing is left over from the last batch.
         t.RunSteps(10);
-        hitCount = Engine.Physics.RaycastBatch(rays, hits);
+        hitCount = Physics.RaycastBatch(rays, hits);
         AssertSameAsOneByOne(rays, hits, hitCount);
     }
 
@@ -159,7 +162,7 @@ public class RaycastBatchTests
         for (var i = 0; i < rays.Length; i++) rays[i] = cases[i % cases.Length].Ray;
         var hits = new RaycastHit[rays.Length];
 
-        var hitCount = Engine.Physics.RaycastBatch(rays, hits);
+        var hitCount = Physics.RaycastBatch(rays, hits);
 
         var hitting = 0;
         foreach (var c in cases) if (c.Expected is not null) hitting++;
@@ -173,8 +176,8 @@ public class RaycastBatchTests
             Assert.Equal(ray.Origin + Vector3.Normalize(ray.Direction) * hits[i].Distance, hits[i].Point);
         }
 
-        Engine.Physics.QueriesHitTriggers = false;
-        Engine.Physics.RaycastBatch(rays, hits);
+        Physics.QueriesHitTriggers = false;
+        Physics.RaycastBatch(rays, hits);
         Assert.Equal("wall", hits[cases.Length - 1].Collider?.SceneObject.Name);
     }
 
@@ -194,7 +197,7 @@ public class RaycastBatchTests
         Array.Fill(rays, new RayQuery(Vector3.Zero, -Vector3.UnitZ));
         var hits = new RaycastHit[count];
 
-        Assert.Equal(count, Engine.Physics.RaycastBatch(rays, hits));
+        Assert.Equal(count, Physics.RaycastBatch(rays, hits));
         Assert.All(hits, h => Assert.Equal(19.5f, h.Distance, 3));
     }
 
@@ -204,13 +207,13 @@ public class RaycastBatchTests
         using var t = WeightlessHost();
         Box("wall", new Vector3(0, 0, -5), Vector3.One);
 
-        Assert.Equal(0, Engine.Physics.RaycastBatch(ReadOnlySpan<RayQuery>.Empty, Span<RaycastHit>.Empty));
+        Assert.Equal(0, Physics.RaycastBatch(ReadOnlySpan<RayQuery>.Empty, Span<RaycastHit>.Empty));
         var spare = new RaycastHit[2];
-        Assert.Equal(0, Engine.Physics.RaycastBatch(ReadOnlySpan<RayQuery>.Empty, spare));
+        Assert.Equal(0, Physics.RaycastBatch(ReadOnlySpan<RayQuery>.Empty, spare));
         Assert.All(spare, h => Assert.Null(h.Collider));
 
         var rays = new[] { new RayQuery(Vector3.Zero, -Vector3.UnitZ), new RayQuery(Vector3.Zero, -Vector3.UnitZ) };
-        var error = Assert.Throws<ArgumentException>(() => Engine.Physics.RaycastBatch(rays, new RaycastHit[1]));
+        var error = Assert.Throws<ArgumentException>(() => Physics.RaycastBatch(rays, new RaycastHit[1]));
         Assert.Contains("2 rays", error.Message);
     }
 

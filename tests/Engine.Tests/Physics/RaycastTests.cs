@@ -1,8 +1,9 @@
 using System.Numerics;
-using Engine;
 using static Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Engine.Tests.Physics;
+
+using Physics = Engine.Physics.Physics;
 
 public class RaycastTests
 {
@@ -17,7 +18,7 @@ public class RaycastTests
         Box("near", new Vector3(0, 0, -5), Vector3.One, layer: 7);
         Box("far", new Vector3(0, 0, -10), Vector3.One, layer: 0);
 
-        var hitSomething = Engine.Physics.Raycast(Vector3.Zero, new Vector3(0, 0, -2), out var hit, 100f, mask);
+        var hitSomething = Physics.Raycast(Vector3.Zero, new Vector3(0, 0, -2), out var hit, 100f, mask);
 
         Assert.Equal(expected is not null, hitSomething);
         if (expected is null) return;
@@ -34,7 +35,7 @@ public class RaycastTests
         Ball("caster", Vector3.Zero, radius: 1f);
         Box("target", new Vector3(6, 0, 0), Vector3.One);
 
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 100f, -129));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 100f, -129));
         Assert.Equal("target", hit.Collider!.SceneObject.Name);
         Assert.Equal(5.5f, hit.Distance, 3);
     }
@@ -44,8 +45,8 @@ public class RaycastTests
     {
         using var t = WeightlessHost();
         Box("target", new Vector3(0, 0, -10), Vector3.One);
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out _, 9f, -1));
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out _, 10f, -1));
+        Assert.False(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out _, 9f, -1));
+        Assert.True(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out _, 10f, -1));
     }
 
     [Fact]
@@ -55,12 +56,12 @@ public class RaycastTests
         Box("volume", new Vector3(0, 0, -5), Vector3.One, trigger: true);
         Box("wall", new Vector3(0, 0, -10), Vector3.One);
 
-        Assert.True(Engine.Physics.QueriesHitTriggers);
-        Engine.Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out var hit, 100f, -1);
+        Assert.True(Physics.QueriesHitTriggers);
+        Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out var hit, 100f, -1);
         Assert.Equal("volume", hit.Collider!.SceneObject.Name);
 
-        Engine.Physics.QueriesHitTriggers = false;
-        Engine.Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out hit, 100f, -1);
+        Physics.QueriesHitTriggers = false;
+        Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out hit, 100f, -1);
         Assert.Equal("wall", hit.Collider!.SceneObject.Name);
     }
 }

@@ -1,14 +1,17 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Physics;
 using static Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Engine.Tests.Physics;
+
+using Physics = Engine.Physics.Physics;
 
 /// <summary>The world follows what code does to the scene: switching, moving, scaling.</summary>
 public class SceneSyncTests
 {
     private static string? HitAlongX(float fromX = -10f) =>
-        Engine.Physics.Raycast(new Vector3(fromX, 0, 0), Vector3.UnitX, out var hit, 100f, -1) ? hit.Collider!.SceneObject.Name : null;
+        Physics.Raycast(new Vector3(fromX, 0, 0), Vector3.UnitX, out var hit, 100f, -1) ? hit.Collider!.SceneObject.Name : null;
 
     [Fact]
     public void DeactivatedObjectLeavesTheWorldAndReturnsWhenReactivated()
@@ -70,7 +73,7 @@ public class SceneSyncTests
     public void BallAsleepOnAShelfFallsWhenTheShelfIsSwitchedOff()
     {
         using var t = WeightlessHost();
-        Engine.Physics.Gravity = new Vector3(0, -9.81f, 0);
+        Physics.Gravity = new Vector3(0, -9.81f, 0);
         var shelf = Box("shelf", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
         var ball = Ball("ball", new Vector3(0, 0.5f, 0));
         ball.useGravity = true;
@@ -121,7 +124,7 @@ public class SceneSyncTests
         wall.Transform.Position = new Vector3(0, 5, 0);
         t.RunSteps(1);
         Assert.Null(HitAlongX());
-        Assert.True(Engine.Physics.Raycast(new Vector3(-10, 5, 0), Vector3.UnitX, out _, 100f, -1));
+        Assert.True(Physics.Raycast(new Vector3(-10, 5, 0), Vector3.UnitX, out _, 100f, -1));
     }
 
     [Theory]
@@ -137,7 +140,7 @@ public class SceneSyncTests
         ball.Transform.LocalScale = new Vector3(scale, scale, scale);
         t.RunSteps(1);
 
-        Assert.True(Engine.Physics.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, out var hit, 100f, -1));
+        Assert.True(Physics.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, out var hit, 100f, -1));
         Assert.Equal(expectedDistance, hit.Distance, 3);
     }
 
@@ -154,9 +157,9 @@ public class SceneSyncTests
         t.RunSteps(1);
 
         // Centre at y = 2, box 2 units tall: spans y 1..3 and x -1..1.
-        Assert.True(Engine.Physics.Raycast(new Vector3(-10, 2.9f, 0), Vector3.UnitX, out var hit, 100f, -1));
+        Assert.True(Physics.Raycast(new Vector3(-10, 2.9f, 0), Vector3.UnitX, out var hit, 100f, -1));
         Assert.Equal(9f, hit.Distance, 3);
-        Assert.False(Engine.Physics.Raycast(new Vector3(-10, 0.5f, 0), Vector3.UnitX, out _, 100f, -1));
+        Assert.False(Physics.Raycast(new Vector3(-10, 0.5f, 0), Vector3.UnitX, out _, 100f, -1));
     }
 
     [Fact]
@@ -174,7 +177,7 @@ public class SceneSyncTests
 
         Assert.Equal(1f, rb.Position.Y, 2);
         Assert.Equal(1f, arm.Transform.Position.Y, 2);
-        Assert.True(Engine.Physics.Raycast(new Vector3(3, -10, 0), Vector3.UnitY, out var hit, 100f, -1));
+        Assert.True(Physics.Raycast(new Vector3(3, -10, 0), Vector3.UnitY, out var hit, 100f, -1));
         Assert.Equal("arm", hit.Collider!.SceneObject.Name);
         Assert.Equal(10.5f, hit.Distance, 2);
         Assert.Same(rb, arm.AttachedRigidbody);
@@ -208,9 +211,9 @@ public class SceneSyncTests
         capsule.radius = 0.5f;
         capsule.height = 4f;
 
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 100f, -1));
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 100f, -1));
         Assert.Equal(8f, hit.Distance, 2);
-        Assert.True(Engine.Physics.Raycast(new Vector3(-10, 0, 0), Vector3.UnitX, out hit, 100f, -1));
+        Assert.True(Physics.Raycast(new Vector3(-10, 0, 0), Vector3.UnitX, out hit, 100f, -1));
         Assert.Equal(9.5f, hit.Distance, 2);
     }
 

@@ -1,8 +1,13 @@
 using System.Numerics;
-using Engine;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Input;
+using Engine.Physics;
 using static Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Engine.Tests.Physics;
+
+using Physics = Engine.Physics.Physics;
 
 /// <summary>Once a level runs, the frame loop's physics and input allocate nothing.</summary>
 public class SteadyStateAllocationTests
@@ -22,7 +27,7 @@ public class SteadyStateAllocationTests
             foreach (var target in targets)
             {
                 var f = target.Position;
-                if (Engine.Physics.Raycast(p, Transform.TransformDirection(f - p), out _hit, 100f, -129)
+                if (Physics.Raycast(p, Transform.TransformDirection(f - p), out _hit, 100f, -129)
                     && _hit.Collider!.SceneObject.CompareTag("FanRayTarget"))
                 {
                     _body.AddForce(Vector3.Normalize(p - f) * 0.01f);

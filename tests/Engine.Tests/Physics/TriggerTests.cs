@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Physics;
 using static Engine.Tests.Physics.PhysicsFixtures;
 
 namespace Engine.Tests.Physics;

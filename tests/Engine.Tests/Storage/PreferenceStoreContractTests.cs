@@ -1,3 +1,5 @@
+using Engine.Storage;
+
 namespace Engine.Tests.Storage;
 
 /// <summary>Both stores keep the same promises; every case here runs against each of them.</summary>

@@ -1,3 +1,5 @@
+using Engine.Logging;
+using Engine.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace Engine.Tests.Storage;

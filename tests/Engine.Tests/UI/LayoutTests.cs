@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Scenes;
+using Engine.UI;
 
 namespace Engine.Tests.UI;
 

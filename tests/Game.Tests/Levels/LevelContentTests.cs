@@ -1,4 +1,8 @@
-using Engine;
+using Engine.Animation;
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Physics;
+using Engine.UI;
 using MergeGame.Levels;
 using MergeGame.Mechanics;
 
@@ -54,7 +58,7 @@ public class LevelContentTests
         foreach (var hole in All<OnTriggerDeactivateTagged>(t.Host)) AssertHiddenVolume(hole);
     }
 
-    private static void AssertHiddenVolume(Engine.Component volume)
+    private static void AssertHiddenVolume(Engine.Core.Component volume)
     {
         Assert.Equal(7, volume.SceneObject.Layer);
         Assert.True(volume.GetComponent<Collider>()!.isTrigger, $"{volume.Name} is a trigger volume");

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Logging;
+using Engine.Physics;
 using MergeGame.Levels;
 
 namespace Game.Tests.Levels;

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Scenes;
+using Engine.UI;
 using MergeGame.Levels;
 
 namespace Game.Tests.Levels;

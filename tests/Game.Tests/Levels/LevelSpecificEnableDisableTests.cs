@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Scenes;
 using MergeGame.Levels;
 
 namespace Game.Tests.Levels;

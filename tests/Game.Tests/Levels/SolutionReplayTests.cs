@@ -1,5 +1,8 @@
 using App.Scripting;
-using Engine;
+using Engine.Logging;
+using Engine.Physics;
+using Engine.Scenes;
+using Engine.UI;
 using MergeGame.Levels;
 using MergeGame.Mechanics;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Animation;
 
 namespace Game.Tests.Mechanics;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Device;
+using Engine.Physics;
+using Engine.Scenes;
 using MergeGame.Levels;
 using MergeGame.Mechanics;
 
@@ -7,7 +9,7 @@ namespace Game.Tests.Mechanics;
 
 public class DoorTests
 {
-    private sealed class DoorListener : Engine.Component
+    private sealed class DoorListener : Engine.Core.Component
     {
         public int Opened;
         public void Count() => Opened++;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Particles;
+using Engine.Physics;
+using Engine.Scenes;
 using MergeGame.Levels;
 using MergeGame.Mechanics;
 

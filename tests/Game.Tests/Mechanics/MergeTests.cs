@@ -1,5 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Device;
+using Engine.Logging;
+using Engine.Particles;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scenes;
 using MergeGame.Mechanics;
 
 namespace Game.Tests.Mechanics;

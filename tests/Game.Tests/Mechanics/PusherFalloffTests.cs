@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Scenes;
 using MergeGame.Mechanics;
 
 namespace Game.Tests.Mechanics;

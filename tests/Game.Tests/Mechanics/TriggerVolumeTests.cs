@@ -1,12 +1,15 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Device;
+using Engine.Physics;
+using Engine.Scenes;
 using MergeGame.Mechanics;
 
 namespace Game.Tests.Mechanics;
 
 public class TriggerVolumeTests
 {
-    private static T Volume<T>(string name, Vector3 position, Vector3 size) where T : Engine.Component, new()
+    private static T Volume<T>(string name, Vector3 position, Vector3 size) where T : Engine.Core.Component, new()
     {
         var obj = new SceneObject(name) { Layer = 7 };
         obj.Transform.Position = position;

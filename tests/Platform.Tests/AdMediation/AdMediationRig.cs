@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Timing;
 using Platform.AdMediation;
 
 namespace Platform.Tests.AdMediation;

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Logging;
+using Engine.Settings;
+using Engine.UI;
 using Platform.AdMediation;
 
 namespace Platform.Tests.AdMediation;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Settings;
 using Platform.AdMediation;
 
 namespace Platform.Tests.AdMediation;

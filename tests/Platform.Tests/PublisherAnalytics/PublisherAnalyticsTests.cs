@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Logging;
 using Platform.PublisherAnalytics;
 
 namespace Platform.Tests.PublisherAnalytics;

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Scenes;
+using Engine.Timing;
 
 namespace TamberSDK.Tests.Core;
 

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Scenes;
+using Engine.Timing;
 
 namespace TamberSDK.Tests.Core;
 

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Content;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Scenes;
 
 namespace TamberSDK.Tests.Core;
 

@@ -1,4 +1,9 @@
-using Engine;
+using Engine.Content;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Scenes;
+using Engine.Settings;
+using Engine.UI;
 using Platform.AdMediation;
 
 namespace TamberSDK.Tests.Core;

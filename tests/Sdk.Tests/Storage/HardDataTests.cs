@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Logging;
+using Engine.Scenes;
+using Engine.Storage;
 
 namespace TamberSDK.Tests.Storage;
 

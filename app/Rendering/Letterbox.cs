@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace App.Window;
+namespace App.Rendering;
 
 /// <summary>
 /// Where the game's fixed-size picture sits in a window of any shape: scaled as large as it

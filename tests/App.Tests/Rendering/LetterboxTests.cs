@@ -1,7 +1,7 @@
 using System.Numerics;
-using App.Window;
+using App.Rendering;
 
-namespace App.Tests.Window;
+namespace App.Tests.Rendering;
 
 public sealed class LetterboxTests
 {

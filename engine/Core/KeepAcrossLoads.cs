@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Keeps its object (moved to the root if it is a child) when another scene is
 /// loaded: for managers and the like that a scene file places once.</summary>
