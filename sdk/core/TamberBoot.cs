@@ -30,5 +30,6 @@ public static class TamberBoot
         Tamber.ResetForTests();
         TamberSplash.ResetForTests();
         Centralizer.ResetForTests();
+        MAXMan.ResetForTests();
     }
 }
