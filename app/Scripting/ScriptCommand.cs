@@ -25,4 +25,7 @@ public sealed record ScriptCommand(int Line, float At, ScriptAction Action)
     public float Value { get; init; }
 
     public int SceneIndex { get; init; }
+
+    /// <summary>The scene waited for by name; null when it is given by build index.</summary>
+    public string? SceneName { get; init; }
 }

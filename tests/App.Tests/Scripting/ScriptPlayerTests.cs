@@ -36,12 +36,14 @@ public class ScriptPlayerTests
         Assert.True(player.Finished);
     }
 
-    [Fact]
-    public void SceneLineWaitsForTheSceneAndCountsFromItsLoad()
+    [Theory]
+    [InlineData("scene 1")]
+    [InlineData("scene b")]
+    public void SceneLineWaitsForTheSceneAndCountsFromItsLoad(string sceneLine)
     {
         using var host = NewHost(new MemoryLogSink(), new CodeScene("a", _ => { }), new CodeScene("b", _ => { }));
         host.Start();
-        ScriptPlayer.Attach(host, InputScript.Parse("scene 1\nat 0.5 press 1 1", "s"));
+        ScriptPlayer.Attach(host, InputScript.Parse(sceneLine + "\nat 0.5 press 1 1", "s"));
         var pointer = (ManualPointer)host.PointerSource;
 
         host.Advance(50, 0.02f);
