@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Input;
 
 namespace App.Scripting;
 
@@ -13,6 +14,7 @@ namespace App.Scripting;
 /// at 0.7 release               pointer up (optionally "release x y")
 /// at 1 slider Slider 0.75      set a slider widget, by object name or path, to a value 0..1
 /// at 4 click "Next Button"     click a button widget; quote names that hold spaces
+/// at 5 key F5                  tap a key (a name of <see cref="Key"/>: A, D1, F5, Escape, ...)
 /// </code>
 /// Times are seconds of game time since the script started, or since the load of the scene
 /// named by the last <c>scene</c> line, and never go backwards. A line that cannot be read is
@@ -102,8 +104,11 @@ public sealed class InputScript
             case "click":
                 Expect(w, 4, "at <seconds> click <object>", file, line);
                 return new ScriptCommand(line, at, ScriptAction.Click) { ObjectName = w[3] };
+            case "key":
+                Expect(w, 4, "at <seconds> key <key name>", file, line);
+                return new ScriptCommand(line, at, ScriptAction.Key) { Key = KeyName(w[3], file, line) };
             default:
-                throw new ScriptException(file, line, $"unknown command '{w[2]}' (press, drag, release, slider, click)");
+                throw new ScriptException(file, line, $"unknown command '{w[2]}' (press, drag, release, slider, click, key)");
         }
     }
 
@@ -119,6 +124,17 @@ public sealed class InputScript
     {
         if (float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)) return v;
         throw new ScriptException(file, line, $"expected a number for {what}, got '{word}'");
+    }
+
+    private static Key KeyName(string word, string file, int line)
+    {
+        // Only a plain name: Enum.TryParse alone would also take numbers and comma lists.
+        var plainName = char.IsAsciiLetter(word[0]) && word.All(char.IsAsciiLetterOrDigit);
+        if (plainName && Enum.TryParse<Key>(word, ignoreCase: true, out var key) && key != Key.None)
+        {
+            return key;
+        }
+        throw new ScriptException(file, line, $"unknown key '{word}' (A to Z, D0 to D9, F1 to F12, Escape, Enter, Space, ...)");
     }
 
     private static int WholeNumber(string word, string what, string file, int line)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Input;
 
 namespace App.Scripting;
 
@@ -11,6 +12,7 @@ public enum ScriptAction
     Release,
     Slider,
     Click,
+    Key,
 }
 
 /// <summary>One line of an input script.</summary>
@@ -25,4 +27,7 @@ public sealed record ScriptCommand(int Line, float At, ScriptAction Action)
     public float Value { get; init; }
 
     public int SceneIndex { get; init; }
+
+    /// <summary>The key a key command taps.</summary>
+    public Key Key { get; init; }
 }

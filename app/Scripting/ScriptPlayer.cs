@@ -8,7 +8,8 @@ namespace App.Scripting;
 /// <summary>
 /// Plays an <see cref="InputScript"/> into a running host, on the main thread, by game time:
 /// pointer commands move the host's <see cref="ManualPointer"/> (the input system reads it in
-/// the next frame), widget commands go through <see cref="UiAutomation"/> at once. It lives on
+/// the next frame), key commands tap the host's <see cref="ManualKeys"/> (seen in the next
+/// frame too), widget commands go through <see cref="UiAutomation"/> at once. It lives on
 /// its own object that survives scene loads. A command whose widget is missing is logged as an
 /// error naming the script's file and line, and the script goes on.
 /// </summary>
@@ -19,6 +20,7 @@ public sealed class ScriptPlayer : Component
 
     private InputScript _script = null!;
     private ManualPointer _pointer = null!;
+    private ManualKeys _keys = null!;
     private GameHost _host = null!;
     private int _next;
     private float _origin;
@@ -28,7 +30,8 @@ public sealed class ScriptPlayer : Component
     public bool Finished => _next >= _script.Commands.Count;
 
     /// <summary>Starts <paramref name="script"/> now in <paramref name="host"/>, taking over its
-    /// pointer (a <see cref="ManualPointer"/> is installed if the host reads another source).</summary>
+    /// pointer and keys (a <see cref="ManualPointer"/> and <see cref="ManualKeys"/> are installed
+    /// if the host reads other sources).</summary>
     public static ScriptPlayer Attach(GameHost host, InputScript script)
     {
         if (host.PointerSource is not ManualPointer pointer)
@@ -36,9 +39,14 @@ public sealed class ScriptPlayer : Component
             pointer = new ManualPointer();
             host.PointerSource = pointer;
         }
+        if (host.KeySource is not ManualKeys keys)
+        {
+            keys = new ManualKeys();
+            host.KeySource = keys;
+        }
         var obj = new SceneObject("Script Player");
         obj.KeepAcrossSceneLoads();
-        var player = new ScriptPlayer { _script = script, _pointer = pointer, _host = host };
+        var player = new ScriptPlayer { _script = script, _pointer = pointer, _keys = keys, _host = host };
         obj.AddComponent(player);
         player._origin = host.Time.ScaledTime;
         player._lastSceneLoad = host.ActiveSceneIndex >= 0 ? host.Time.ScaledTime : float.NegativeInfinity;
@@ -83,6 +91,9 @@ public sealed class ScriptPlayer : Component
             case ScriptAction.Release:
                 if (command.Point is { } p) _pointer.Position = p;
                 _pointer.Held = false;
+                break;
+            case ScriptAction.Key:
+                _keys.Tap(command.Key);
                 break;
             case ScriptAction.Slider:
                 if (Find(command) is { } slider && !UiAutomation.SetSlider(slider, command.Value)) Refused(command);

@@ -17,10 +17,11 @@ public class InputScriptTests
             at 0.7 release 10 20
             at 1 slider Canvas/Slider 0.75
             at 4 click "Next # Button"
+            at 5 key f5
             """, "sol.txt");
 
         var c = script.Commands;
-        Assert.Equal(7, c.Count);
+        Assert.Equal(8, c.Count);
         Assert.Equal((ScriptAction.Scene, 2), (c[0].Action, c[0].SceneIndex));
         Assert.Equal((3, 0.5f, ScriptAction.Press, (Vector2?)new Vector2(270, 900)), (c[1].Line, c[1].At, c[1].Action, c[1].Point));
         Assert.Equal(new Vector2(300.5f, 880), c[2].Point);
@@ -28,6 +29,7 @@ public class InputScriptTests
         Assert.Equal(new Vector2(10, 20), c[4].Point);
         Assert.Equal(("Canvas/Slider", 0.75f), (c[5].ObjectName, c[5].Value));
         Assert.Equal((ScriptAction.Click, "Next # Button", 8), (c[6].Action, c[6].ObjectName, c[6].Line));
+        Assert.Equal((ScriptAction.Key, Engine.Input.Key.F5), (c[7].Action, c[7].Key));
     }
 
     [Theory]
@@ -41,6 +43,11 @@ public class InputScriptTests
     [InlineData("scene -1", 1, "expected a whole number for build index, got '-1'")]
     [InlineData("at -1 release", 1, "the time -1 is negative")]
     [InlineData("at NaN release", 1, "expected a number for seconds, got 'NaN'")]
+    [InlineData("at 1 key", 1, "expected 'at <seconds> key <key name>'")]
+    [InlineData("at 1 key Hyper", 1, "unknown key 'Hyper'")]
+    [InlineData("at 1 key 5", 1, "unknown key '5'")]
+    [InlineData("at 1 key A,B", 1, "unknown key 'A,B'")]
+    [InlineData("at 1 key None", 1, "unknown key 'None'")]
     public void BadLinesAreRefusedNamingFileAndLine(string text, int line, string problem)
     {
         var ex = Assert.Throws<ScriptException>(() => InputScript.Parse(text, "level1.txt"));

@@ -37,6 +37,24 @@ public class ScriptPlayerTests
     }
 
     [Fact]
+    public void KeyCommandsTapTheKeyForTheNextFrame()
+    {
+        using var host = NewHost(new MemoryLogSink(), new CodeScene("s", _ => { }));
+        host.Start();
+        ScriptPlayer.Attach(host, InputScript.Parse("at 0.1 key F5", "s"));
+
+        var pressedIn = new List<long>();
+        for (var i = 0; i < 12; i++)
+        {
+            host.Advance(1, 0.02f);
+            if (host.Keyboard.WasPressed(Key.F5)) pressedIn.Add(host.Time.FrameCount);
+        }
+
+        Assert.Single(pressedIn);
+        Assert.False(host.Keyboard.IsDown(Key.F5));
+    }
+
+    [Fact]
     public void SceneLineWaitsForTheSceneAndCountsFromItsLoad()
     {
         using var host = NewHost(new MemoryLogSink(), new CodeScene("a", _ => { }), new CodeScene("b", _ => { }));
