@@ -8,7 +8,8 @@ namespace App.Scripting;
 /// Scripted input for replays and tests: one command a line, run by game time.
 /// <code>
 /// # a comment; blank lines are ignored
-/// scene 1                      wait until build index 1 is loaded; later times count from its load
+/// scene first-breeze           wait until the scene so named (or "scene 1": build index 1) is
+///                              loaded; later times count from its load
 /// at 0.5 press 270 900         pointer down at (x, y) game pixels (540 × 960, origin top left)
 /// at 0.6 drag 400 900          move the held pointer
 /// at 0.7 release               pointer up (optionally "release x y")
@@ -77,12 +78,15 @@ public sealed class InputScript
     {
         if (w[0] == "scene")
         {
-            Expect(w, 2, "scene <build index>", file, line);
-            return new ScriptCommand(line, 0f, ScriptAction.Scene) { SceneIndex = WholeNumber(w[1], "build index", file, line) };
+            Expect(w, 2, "scene <scene name or build index>", file, line);
+            // A name keeps a solution right when the levels are put in another order.
+            return IsWholeNumber(w[1])
+                ? new ScriptCommand(line, 0f, ScriptAction.Scene) { SceneIndex = WholeNumber(w[1], "build index", file, line) }
+                : new ScriptCommand(line, 0f, ScriptAction.Scene) { SceneName = w[1] };
         }
         if (w[0] != "at" || w.Count < 3)
         {
-            throw new ScriptException(file, line, $"expected 'at <seconds> <command>' or 'scene <index>', got '{string.Join(' ', w)}'");
+            throw new ScriptException(file, line, $"expected 'at <seconds> <command>' or 'scene <name or index>', got '{string.Join(' ', w)}'");
         }
         var at = Number(w[1], "seconds", file, line);
         if (at < 0) throw new ScriptException(file, line, $"the time {w[1]} is negative");
@@ -135,6 +139,15 @@ public sealed class InputScript
             return key;
         }
         throw new ScriptException(file, line, $"unknown key '{word}' (A to Z, D0 to D9, F1 to F12, Escape, Enter, Space, ...)");
+    }
+
+    private static bool IsWholeNumber(string word)
+    {
+        foreach (var ch in word)
+        {
+            if (!char.IsAsciiDigit(ch)) return false;
+        }
+        return word.Length > 0;
     }
 
     private static int WholeNumber(string word, string what, string file, int line)

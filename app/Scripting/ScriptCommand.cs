@@ -30,4 +30,7 @@ public sealed record ScriptCommand(int Line, float At, ScriptAction Action)
 
     /// <summary>The key a key command taps.</summary>
     public Key Key { get; init; }
+
+    /// <summary>The scene waited for by name; null when it is given by build index.</summary>
+    public string? SceneName { get; init; }
 }

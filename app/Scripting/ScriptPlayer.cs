@@ -62,7 +62,7 @@ public sealed class ScriptPlayer : Component
             var command = _script.Commands[_next];
             if (command.Action == ScriptAction.Scene)
             {
-                if (_host.ActiveSceneIndex != command.SceneIndex || float.IsNegativeInfinity(_lastSceneLoad)) return;
+                if (!IsOnScreen(command) || float.IsNegativeInfinity(_lastSceneLoad)) return;
                 _origin = _lastSceneLoad;
                 _next++;
                 continue;
@@ -71,6 +71,13 @@ public sealed class ScriptPlayer : Component
             _next++;
             Run(command);
         }
+    }
+
+    private bool IsOnScreen(ScriptCommand scene)
+    {
+        var index = _host.ActiveSceneIndex;
+        if (scene.SceneName is null) return index == scene.SceneIndex;
+        return index >= 0 && index < _host.Build.Count && _host.Build[index].Name == scene.SceneName;
     }
 
     protected override void OnDestroyed() => _host.SceneLoaded -= OnSceneLoaded;

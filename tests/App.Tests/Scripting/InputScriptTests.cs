@@ -22,7 +22,8 @@ public class InputScriptTests
 
         var c = script.Commands;
         Assert.Equal(8, c.Count);
-        Assert.Equal((ScriptAction.Scene, 2), (c[0].Action, c[0].SceneIndex));
+        Assert.Equal((ScriptAction.Scene, 2, (string?)null), (c[0].Action, c[0].SceneIndex, c[0].SceneName));
+        Assert.Equal("undertow", InputScript.Parse("scene undertow", "s").Commands[0].SceneName);
         Assert.Equal((3, 0.5f, ScriptAction.Press, (Vector2?)new Vector2(270, 900)), (c[1].Line, c[1].At, c[1].Action, c[1].Point));
         Assert.Equal(new Vector2(300.5f, 880), c[2].Point);
         Assert.Null(c[3].Point);
@@ -40,7 +41,8 @@ public class InputScriptTests
     [InlineData("at 2 release\nat 1 release", 2, "time 1 comes before the previous command's 2")]
     [InlineData("at 1 slider S 1.5", 1, "a slider value is 0 to 1, got 1.5")]
     [InlineData("at 1 click \"Open", 1, "a quoted name is not closed")]
-    [InlineData("scene -1", 1, "expected a whole number for build index, got '-1'")]
+    [InlineData("scene", 1, "expected 'scene <scene name or build index>'")]
+    [InlineData("scene 99999999999", 1, "expected a whole number for build index, got '99999999999'")]
     [InlineData("at -1 release", 1, "the time -1 is negative")]
     [InlineData("at NaN release", 1, "expected a number for seconds, got 'NaN'")]
     [InlineData("at 1 key", 1, "expected 'at <seconds> key <key name>'")]

@@ -54,12 +54,14 @@ public class ScriptPlayerTests
         Assert.False(host.Keyboard.IsDown(Key.F5));
     }
 
-    [Fact]
-    public void SceneLineWaitsForTheSceneAndCountsFromItsLoad()
+    [Theory]
+    [InlineData("scene 1")]
+    [InlineData("scene b")]
+    public void SceneLineWaitsForTheSceneAndCountsFromItsLoad(string sceneLine)
     {
         using var host = NewHost(new MemoryLogSink(), new CodeScene("a", _ => { }), new CodeScene("b", _ => { }));
         host.Start();
-        ScriptPlayer.Attach(host, InputScript.Parse("scene 1\nat 0.5 press 1 1", "s"));
+        ScriptPlayer.Attach(host, InputScript.Parse(sceneLine + "\nat 0.5 press 1 1", "s"));
         var pointer = (ManualPointer)host.PointerSource;
 
         host.Advance(50, 0.02f);
