@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Input;
 
 namespace App.Scripting;
 
@@ -7,7 +8,8 @@ namespace App.Scripting;
 /// Scripted input for replays and tests: one command a line, run by game time.
 /// <code>
 /// # a comment; blank lines are ignored
-/// scene 1                      wait until build index 1 is loaded; later times count from its load
+/// scene first-breeze           wait until the scene so named (or "scene 1": build index 1) is
+///                              loaded; later times count from its load
 /// at 0.5 press 270 900         pointer down at (x, y) game pixels (540 × 960, origin top left)
 /// at 0.5 press on Gate         pointer down over an object's centre, by name or path
 /// at 0.6 drag 400 900          move the held pointer
@@ -17,6 +19,7 @@ namespace App.Scripting;
 /// at 1 sweep 400 500 to 150 500 over 0.4   press, glide, and release once there
 /// at 1 slider Slider 0.75      set a slider widget, by object name or path, to a value 0..1
 /// at 4 click "Next Button"     click a button widget; quote names that hold spaces
+/// at 5 key F5                  tap a key (a name of <see cref="Key"/>: A, D1, F5, Escape, ...)
 /// </code>
 /// Times are seconds of game time since the script started, or since the load of the scene
 /// named by the last <c>scene</c> line, and never go backwards. A line that cannot be read is
@@ -79,12 +82,15 @@ public sealed class InputScript
     {
         if (w[0] == "scene")
         {
-            Expect(w, 2, "scene <build index>", file, line);
-            return new ScriptCommand(line, 0f, ScriptAction.Scene) { SceneIndex = WholeNumber(w[1], "build index", file, line) };
+            Expect(w, 2, "scene <scene name or build index>", file, line);
+            // A name keeps a solution right when the levels are put in another order.
+            return IsWholeNumber(w[1])
+                ? new ScriptCommand(line, 0f, ScriptAction.Scene) { SceneIndex = WholeNumber(w[1], "build index", file, line) }
+                : new ScriptCommand(line, 0f, ScriptAction.Scene) { SceneName = w[1] };
         }
         if (w[0] != "at" || w.Count < 3)
         {
-            throw new ScriptException(file, line, $"expected 'at <seconds> <command>' or 'scene <index>', got '{string.Join(' ', w)}'");
+            throw new ScriptException(file, line, $"expected 'at <seconds> <command>' or 'scene <name or index>', got '{string.Join(' ', w)}'");
         }
         var at = Number(w[1], "seconds", file, line);
         if (at < 0) throw new ScriptException(file, line, $"the time {w[1]} is negative");
@@ -112,8 +118,11 @@ public sealed class InputScript
             case "click":
                 Expect(w, 4, "at <seconds> click <object>", file, line);
                 return new ScriptCommand(line, at, ScriptAction.Click) { ObjectName = w[3] };
+            case "key":
+                Expect(w, 4, "at <seconds> key <key name>", file, line);
+                return new ScriptCommand(line, at, ScriptAction.Key) { Key = KeyName(w[3], file, line) };
             default:
-                throw new ScriptException(file, line, $"unknown command '{w[2]}' (press, drag, release, sweep, slider, click)");
+                throw new ScriptException(file, line, $"unknown command '{w[2]}' (press, drag, release, sweep, slider, click, key)");
         }
     }
 
@@ -152,6 +161,26 @@ public sealed class InputScript
     {
         if (float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)) return v;
         throw new ScriptException(file, line, $"expected a number for {what}, got '{word}'");
+    }
+
+    private static Key KeyName(string word, string file, int line)
+    {
+        // Only a plain name: Enum.TryParse alone would also take numbers and comma lists.
+        var plainName = char.IsAsciiLetter(word[0]) && word.All(char.IsAsciiLetterOrDigit);
+        if (plainName && Enum.TryParse<Key>(word, ignoreCase: true, out var key) && key != Key.None)
+        {
+            return key;
+        }
+        throw new ScriptException(file, line, $"unknown key '{word}' (A to Z, D0 to D9, F1 to F12, Escape, Enter, Space, ...)");
+    }
+
+    private static bool IsWholeNumber(string word)
+    {
+        foreach (var ch in word)
+        {
+            if (!char.IsAsciiDigit(ch)) return false;
+        }
+        return word.Length > 0;
     }
 
     private static int WholeNumber(string word, string what, string file, int line)

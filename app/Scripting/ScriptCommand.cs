@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Input;
 
 namespace App.Scripting;
 
@@ -13,6 +14,7 @@ public enum ScriptAction
     Sweep,
     Slider,
     Click,
+    Key,
 }
 
 /// <summary>One line of an input script.</summary>
@@ -38,4 +40,10 @@ public sealed record ScriptCommand(int Line, float At, ScriptAction Action)
     public float Value { get; init; }
 
     public int SceneIndex { get; init; }
+
+    /// <summary>The key a key command taps.</summary>
+    public Key Key { get; init; }
+
+    /// <summary>The scene waited for by name; null when it is given by build index.</summary>
+    public string? SceneName { get; init; }
 }

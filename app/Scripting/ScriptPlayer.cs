@@ -10,7 +10,8 @@ namespace App.Scripting;
 /// <summary>
 /// Plays an <see cref="InputScript"/> into a running host, on the main thread, by game time:
 /// pointer commands move the host's <see cref="ManualPointer"/> (the input system reads it in
-/// the next frame), widget commands go through <see cref="UiAutomation"/> at once. It lives on
+/// the next frame), key commands tap the host's <see cref="ManualKeys"/> (seen in the next
+/// frame too), widget commands go through <see cref="UiAutomation"/> at once. It lives on
 /// its own object that survives scene loads. A command whose widget is missing is logged as an
 /// error naming the script's file and line, and the script goes on.
 /// </summary>
@@ -21,6 +22,7 @@ public sealed class ScriptPlayer : Component
 
     private InputScript _script = null!;
     private ManualPointer _pointer = null!;
+    private ManualKeys _keys = null!;
     private GameHost _host = null!;
     private int _next;
     private float _origin;
@@ -40,7 +42,8 @@ public sealed class ScriptPlayer : Component
     public bool Finished => _next >= _script.Commands.Count;
 
     /// <summary>Starts <paramref name="script"/> now in <paramref name="host"/>, taking over its
-    /// pointer (a <see cref="ManualPointer"/> is installed if the host reads another source).</summary>
+    /// pointer and keys (a <see cref="ManualPointer"/> and <see cref="ManualKeys"/> are installed
+    /// if the host reads other sources).</summary>
     public static ScriptPlayer Attach(GameHost host, InputScript script)
     {
         if (host.PointerSource is not ManualPointer pointer)
@@ -48,9 +51,14 @@ public sealed class ScriptPlayer : Component
             pointer = new ManualPointer();
             host.PointerSource = pointer;
         }
+        if (host.KeySource is not ManualKeys keys)
+        {
+            keys = new ManualKeys();
+            host.KeySource = keys;
+        }
         var obj = new SceneObject("Script Player");
         obj.KeepAcrossSceneLoads();
-        var player = new ScriptPlayer { _script = script, _pointer = pointer, _host = host };
+        var player = new ScriptPlayer { _script = script, _pointer = pointer, _keys = keys, _host = host };
         obj.AddComponent(player);
         player._origin = host.Time.ScaledTime;
         player._lastSceneLoad = host.ActiveSceneIndex >= 0 ? host.Time.ScaledTime : float.NegativeInfinity;
@@ -67,7 +75,7 @@ public sealed class ScriptPlayer : Component
             var command = _script.Commands[_next];
             if (command.Action == ScriptAction.Scene)
             {
-                if (_host.ActiveSceneIndex != command.SceneIndex || float.IsNegativeInfinity(_lastSceneLoad)) return;
+                if (!IsOnScreen(command) || float.IsNegativeInfinity(_lastSceneLoad)) return;
                 _origin = _lastSceneLoad;
                 _next++;
                 continue;
@@ -108,6 +116,13 @@ public sealed class ScriptPlayer : Component
         _releaseAfterGlide = release;
     }
 
+    private bool IsOnScreen(ScriptCommand scene)
+    {
+        var index = _host.ActiveSceneIndex;
+        if (scene.SceneName is null) return index == scene.SceneIndex;
+        return index >= 0 && index < _host.Build.Count && _host.Build[index].Name == scene.SceneName;
+    }
+
     protected override void OnDestroyed() => _host.SceneLoaded -= OnSceneLoaded;
 
     private void OnSceneLoaded(int index) => _lastSceneLoad = _host.Time.ScaledTime;
@@ -137,6 +152,9 @@ public sealed class ScriptPlayer : Component
             case ScriptAction.Release:
                 if (command.Point is { } p) _pointer.Position = p;
                 _pointer.Held = false;
+                break;
+            case ScriptAction.Key:
+                _keys.Tap(command.Key);
                 break;
             case ScriptAction.Slider:
                 if (Find(command) is { } slider && !UiAutomation.SetSlider(slider, command.Value)) Refused(command);

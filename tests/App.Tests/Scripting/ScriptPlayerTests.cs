@@ -89,11 +89,31 @@ public class ScriptPlayerTests
     }
 
     [Fact]
-    public void SceneLineWaitsForTheSceneAndCountsFromItsLoad()
+    public void KeyCommandsTapTheKeyForTheNextFrame()
+    {
+        using var host = NewHost(new MemoryLogSink(), new CodeScene("s", _ => { }));
+        host.Start();
+        ScriptPlayer.Attach(host, InputScript.Parse("at 0.1 key F5", "s"));
+
+        var pressedIn = new List<long>();
+        for (var i = 0; i < 12; i++)
+        {
+            host.Advance(1, 0.02f);
+            if (host.Keyboard.WasPressed(Key.F5)) pressedIn.Add(host.Time.FrameCount);
+        }
+
+        Assert.Single(pressedIn);
+        Assert.False(host.Keyboard.IsDown(Key.F5));
+    }
+
+    [Theory]
+    [InlineData("scene 1")]
+    [InlineData("scene b")]
+    public void SceneLineWaitsForTheSceneAndCountsFromItsLoad(string sceneLine)
     {
         using var host = NewHost(new MemoryLogSink(), new CodeScene("a", _ => { }), new CodeScene("b", _ => { }));
         host.Start();
-        ScriptPlayer.Attach(host, InputScript.Parse("scene 1\nat 0.5 press 1 1", "s"));
+        ScriptPlayer.Attach(host, InputScript.Parse(sceneLine + "\nat 0.5 press 1 1", "s"));
         var pointer = (ManualPointer)host.PointerSource;
 
         host.Advance(50, 0.02f);
