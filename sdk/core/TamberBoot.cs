@@ -30,5 +30,7 @@ public static class TamberBoot
         Tamber.ResetForTests();
         TamberSplash.ResetForTests();
         Centralizer.ResetForTests();
+        GACore.ResetForTests();
+        AdjustMan.ResetForTests();
     }
 }
