@@ -70,6 +70,7 @@ public sealed class GameComposition : IDisposable
             game.Clock = game.CreateClock();
             game.Host = game.CreateHost();
             game.InstallServices();
+            game.InstallAnalytics();
             game.ConfigureDevice();
         }
         catch
@@ -157,13 +158,27 @@ public sealed class GameComposition : IDisposable
         TamberSDK.TamberBoot.Install(Host, ads);
     }
 
-    /// <summary>Particles draw from the settings' seed, so runs repeat; a headless run records the
-    /// web addresses it would open instead of starting a browser on the machine.</summary>
+    /// <summary>The analytics, social and attribution stand-ins behave as their settings sections
+    /// say; the attribution module takes the application identifier and tokens.</summary>
+    private void InstallAnalytics() => TamberSDK.AnalyticsServices.Install(Settings);
+
+    /// <summary>The device runs as the platform the settings name; particles draw from the
+    /// settings' seed, so runs repeat; a headless run records the web addresses it would open
+    /// instead of starting a browser on the machine.</summary>
     private void ConfigureDevice()
     {
+        Device.RunningPlatform = RunningPlatform();
         ParticleEmitter.Seed = Settings.GetInt("game.seed", 1);
         if (Options.Headless) WebAddress.Launcher = new RecordingUrlLauncher();
     }
+
+    /// <summary>The platform the build runs as: "game.platform", android unless it says ios.</summary>
+    private DevicePlatform RunningPlatform() => Settings.Get("game.platform") switch
+    {
+        null or "android" => DevicePlatform.Android,
+        "ios" => DevicePlatform.IOS,
+        var other => throw new SettingsException($"{Settings.Source ?? "settings"}: the setting 'game.platform' is '{other}', expected android or ios."),
+    };
 
     private GameHost CreateHost() => new(new GameHostOptions
     {

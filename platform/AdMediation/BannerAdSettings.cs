@@ -21,11 +21,11 @@ public sealed record BannerAdSettings
         var defaults = new BannerAdSettings();
         return new BannerAdSettings
         {
-            LoadLatencySeconds = AdSettingReader.Seconds(settings, prefix + "loadLatencySeconds", defaults.LoadLatencySeconds),
-            LoadLatencyJitterSeconds = AdSettingReader.Seconds(settings, prefix + "loadLatencyJitterSeconds", defaults.LoadLatencyJitterSeconds),
-            FillRate = AdSettingReader.Rate(settings, prefix + "fillRate", defaults.FillRate),
-            LoadFailureRate = AdSettingReader.Rate(settings, prefix + "loadFailureRate", defaults.LoadFailureRate),
-            RetrySeconds = AdSettingReader.Seconds(settings, prefix + "retrySeconds", defaults.RetrySeconds),
+            LoadLatencySeconds = settings.GetSeconds(prefix + "loadLatencySeconds", defaults.LoadLatencySeconds),
+            LoadLatencyJitterSeconds = settings.GetSeconds(prefix + "loadLatencyJitterSeconds", defaults.LoadLatencyJitterSeconds),
+            FillRate = settings.GetRate(prefix + "fillRate", defaults.FillRate),
+            LoadFailureRate = settings.GetRate(prefix + "loadFailureRate", defaults.LoadFailureRate),
+            RetrySeconds = settings.GetSeconds(prefix + "retrySeconds", defaults.RetrySeconds),
         };
     }
 }

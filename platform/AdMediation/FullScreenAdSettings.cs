@@ -33,12 +33,12 @@ public sealed record FullScreenAdSettings
 
     internal static FullScreenAdSettings From(GameSettings settings, string prefix, FullScreenAdSettings defaults) => new()
     {
-        LoadLatencySeconds = AdSettingReader.Seconds(settings, prefix + "loadLatencySeconds", defaults.LoadLatencySeconds),
-        LoadLatencyJitterSeconds = AdSettingReader.Seconds(settings, prefix + "loadLatencyJitterSeconds", defaults.LoadLatencyJitterSeconds),
-        FillRate = AdSettingReader.Rate(settings, prefix + "fillRate", defaults.FillRate),
-        LoadFailureRate = AdSettingReader.Rate(settings, prefix + "loadFailureRate", defaults.LoadFailureRate),
-        DisplayFailureRate = AdSettingReader.Rate(settings, prefix + "displayFailureRate", defaults.DisplayFailureRate),
-        DurationSeconds = AdSettingReader.Seconds(settings, prefix + "durationSeconds", defaults.DurationSeconds),
-        CloseButtonAfterSeconds = AdSettingReader.Seconds(settings, prefix + "closeButtonAfterSeconds", defaults.CloseButtonAfterSeconds),
+        LoadLatencySeconds = settings.GetSeconds(prefix + "loadLatencySeconds", defaults.LoadLatencySeconds),
+        LoadLatencyJitterSeconds = settings.GetSeconds(prefix + "loadLatencyJitterSeconds", defaults.LoadLatencyJitterSeconds),
+        FillRate = settings.GetRate(prefix + "fillRate", defaults.FillRate),
+        LoadFailureRate = settings.GetRate(prefix + "loadFailureRate", defaults.LoadFailureRate),
+        DisplayFailureRate = settings.GetRate(prefix + "displayFailureRate", defaults.DisplayFailureRate),
+        DurationSeconds = settings.GetSeconds(prefix + "durationSeconds", defaults.DurationSeconds),
+        CloseButtonAfterSeconds = settings.GetSeconds(prefix + "closeButtonAfterSeconds", defaults.CloseButtonAfterSeconds),
     };
 }

@@ -31,5 +31,7 @@ public static class TamberBoot
         TamberSplash.ResetForTests();
         Centralizer.ResetForTests();
         MAXMan.ResetForTests();
+        GACore.ResetForTests();
+        AdjustMan.ResetForTests();
     }
 }

@@ -14,10 +14,11 @@ public sealed class AdsFromBuildFilesTests
     {
         var resources = new ResourceLibrary();
         ContentLoader.AddTemplates(resources, RepositoryFolder.Content,
-            ComponentRegistry.FromAssemblies(typeof(Tamber).Assembly), MaterialLibrary.Parse("{}", "materials.yaml"));
+            ComponentRegistry.FromAssemblies(typeof(Tamber).Assembly, typeof(AdMediationSdk).Assembly), MaterialLibrary.Parse("{}", "materials.yaml"));
         using var test = new SdkTestHost(resources, new CodeScene("start", _ => { }), new CodeScene("level1", _ => { }));
-        var settings = AdMediationSettings.From(GameSettings.Load(RepositoryFolder.ContentPath("settings.yaml"), _ => null));
-        TamberBoot.Install(test.Host, settings);
+        var settings = GameSettings.Load(RepositoryFolder.ContentPath("settings.yaml"), _ => null);
+        TamberBoot.Install(test.Host, AdMediationSettings.From(settings));
+        AnalyticsServices.Install(settings);
 
         test.Host.Start(0);
         test.RunUntil(() => MAXMan.Instance is not null, 5f);
