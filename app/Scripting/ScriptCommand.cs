@@ -10,6 +10,8 @@ public enum ScriptAction
     Press,
     Drag,
     Release,
+    /// <summary>Press, glide to a second point, release: a finger swept across the screen.</summary>
+    Sweep,
     Slider,
     Click,
     Key,
@@ -18,10 +20,21 @@ public enum ScriptAction
 /// <summary>One line of an input script.</summary>
 public sealed record ScriptCommand(int Line, float At, ScriptAction Action)
 {
-    /// <summary>Pointer position in game pixels (press, drag, and release when given).</summary>
+    /// <summary>Pointer position in game pixels (press, drag, and release when given; where a
+    /// sweep starts). For a drag "by", the move from where the pointer is.</summary>
     public Vector2? Point { get; init; }
 
-    /// <summary>The widget's object: a name, or a path from a root ("Canvas/Restart").</summary>
+    /// <summary>Where a sweep ends, in game pixels.</summary>
+    public Vector2 To { get; init; }
+
+    /// <summary>Seconds a drag or sweep glides over, a step every frame; 0 moves at once.</summary>
+    public float Over { get; init; }
+
+    /// <summary>A drag whose point is a move from where the pointer is.</summary>
+    public bool Relative { get; init; }
+
+    /// <summary>The widget's object, or the object a press goes down on: a name, or a path from
+    /// a root ("Canvas/Restart").</summary>
     public string ObjectName { get; init; } = "";
 
     public float Value { get; init; }

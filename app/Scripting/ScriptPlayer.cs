@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine.Cameras;
 using Engine.Core;
 using Engine.Input;
 using Engine.Logging;
@@ -25,6 +27,16 @@ public sealed class ScriptPlayer : Component
     private int _next;
     private float _origin;
     private float _lastSceneLoad;
+
+    // A drag or sweep under way: the pointer moves from _glideFrom to _glideTo between the
+    // glide's start and end, one step a frame; a sweep lets go on the frame after it arrives,
+    // so the input system sees the last step while the button is still down.
+    private bool _gliding;
+    private Vector2 _glideFrom;
+    private Vector2 _glideTo;
+    private float _glideStart;
+    private float _glideSeconds;
+    private bool _releaseAfterGlide;
 
     /// <summary>True once every command has run.</summary>
     public bool Finished => _next >= _script.Commands.Count;
@@ -57,6 +69,7 @@ public sealed class ScriptPlayer : Component
     protected override void OnFrame()
     {
         var now = _host.Time.ScaledTime;
+        Glide(now);
         while (!Finished)
         {
             var command = _script.Commands[_next];
@@ -73,6 +86,36 @@ public sealed class ScriptPlayer : Component
         }
     }
 
+    private void Glide(float now)
+    {
+        if (!_gliding) return;
+        var elapsed = now - _glideStart;
+        if (elapsed < _glideSeconds - Tolerance)
+        {
+            _pointer.Position = Vector2.Lerp(_glideFrom, _glideTo, elapsed / _glideSeconds);
+            return;
+        }
+        if (_pointer.Position != _glideTo)
+        {
+            _pointer.Position = _glideTo;
+            return;
+        }
+        _gliding = false;
+        if (_releaseAfterGlide) _pointer.Held = false;
+    }
+
+    // Timed from when the command was due, not from the frame that ran it, so the glide's
+    // path does not depend on the frame rate.
+    private void StartGlide(Vector2 to, float seconds, float start, bool release)
+    {
+        _gliding = true;
+        _glideFrom = _pointer.Position;
+        _glideTo = to;
+        _glideStart = start;
+        _glideSeconds = seconds;
+        _releaseAfterGlide = release;
+    }
+
     private bool IsOnScreen(ScriptCommand scene)
     {
         var index = _host.ActiveSceneIndex;
@@ -86,14 +129,25 @@ public sealed class ScriptPlayer : Component
 
     private void Run(ScriptCommand command)
     {
+        // A pointer command takes over from a glide still under way.
+        if (command.Action is ScriptAction.Press or ScriptAction.Drag or ScriptAction.Release or ScriptAction.Sweep) _gliding = false;
         switch (command.Action)
         {
             case ScriptAction.Press:
-                _pointer.Position = command.Point!.Value;
+                if (command.Point is { } at) _pointer.Position = at;
+                else if (ScreenPointOf(command) is { } over) _pointer.Position = over;
+                else break;
                 _pointer.Held = true;
                 break;
             case ScriptAction.Drag:
+                var to = command.Relative ? _pointer.Position + command.Point!.Value : command.Point!.Value;
+                if (command.Over > 0) StartGlide(to, command.Over, _origin + command.At, release: false);
+                else _pointer.Position = to;
+                break;
+            case ScriptAction.Sweep:
                 _pointer.Position = command.Point!.Value;
+                _pointer.Held = true;
+                StartGlide(command.To, command.Over, _origin + command.At, release: true);
                 break;
             case ScriptAction.Release:
                 if (command.Point is { } p) _pointer.Position = p;
@@ -113,6 +167,19 @@ public sealed class ScriptPlayer : Component
 
     private void Refused(ScriptCommand command) =>
         Log.Error($"{_script.File}:{command.Line}: '{command.ObjectName}' refused the {(command.Action == ScriptAction.Click ? "click" : "slider value")}");
+
+    /// <summary>Where an object's centre is on the screen, as a finger would aim at it.</summary>
+    private Vector2? ScreenPointOf(ScriptCommand command)
+    {
+        if (Find(command) is not { } obj) return null;
+        if (Camera.Main is not { } camera)
+        {
+            Log.Error($"{_script.File}:{command.Line}: no camera to find '{command.ObjectName}' on the screen");
+            return null;
+        }
+        var screen = camera.WorldToScreenPoint(obj.Transform.Position);
+        return new Vector2(screen.X, screen.Y);
+    }
 
     private SceneObject? Find(ScriptCommand command)
     {
