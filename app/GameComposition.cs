@@ -71,6 +71,7 @@ public sealed class GameComposition : IDisposable
             game.Host = game.CreateHost();
             game.InstallServices();
             game.ConfigureAttribution();
+            game.ConfigureConsent();
             game.ConfigureDevice();
         }
         catch
@@ -154,6 +155,12 @@ public sealed class GameComposition : IDisposable
 
     /// <summary>The attribution stand-in behaves as its settings section says.</summary>
     private void ConfigureAttribution() => Platform.Attribution.AttributionSdk.Configure(Platform.Attribution.AttributionSettings.From(Settings));
+
+    /// <summary>The consent dialog names the game and lists the partner links of the settings. A
+    /// headless or scripted run has nobody to answer it, so its settings answer, or postpone, a
+    /// missing choice instead.</summary>
+    private void ConfigureConsent() =>
+        TamberSDK.GDPRMan.UseSettings(TamberSDK.ConsentSettings.From(Settings, unattended: Options.Headless || Options.ScriptFile is not null));
 
     /// <summary>Particles draw from the settings' seed, so runs repeat; a headless run records the
     /// web addresses it would open instead of starting a browser on the machine.</summary>
