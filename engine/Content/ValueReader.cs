@@ -14,7 +14,8 @@ namespace Engine.Content;
 /// Reads a field's YAML value into a <see cref="ValueModel"/>, guided by the field's type:
 /// numbers, bools, texts, enums by member name, vectors, Euler-degree rotations, colours,
 /// lists and arrays, records (maps of fields), materials (inline or by name), object templates
-/// by name, references to objects and components of the same file, and scene-event listeners. References are only
+/// of the resources by name, references to objects and components of the same file, and
+/// scene-event listeners. References are only
 /// collected here; the file reader checks them once it knows every object of the file.
 /// </summary>
 internal sealed class ValueReader
@@ -41,7 +42,7 @@ internal sealed class ValueReader
     private readonly ResourceLibrary? _templates;
 
     /// <param name="references">Where references are collected; null where a file may hold none.</param>
-    /// <param name="templates">Where template-valued fields find their templates; null where none are available.</param>
+    /// <param name="templates">Where template fields are looked up; null where a file may name none.</param>
     public ValueReader(YamlSource source, ComponentRegistry? registry, MaterialLibrary? materials, List<ObjectReference>? references,
         ResourceLibrary? templates = null)
     {
@@ -194,8 +195,8 @@ internal sealed class ValueReader
         throw _source.Fail(node, field, $"expected a material name or a map of material fields, found {YamlSource.Describe(node)}");
     }
 
-    /// <summary>A template named by its resource name; the template file is read and checked
-    /// now, so a file that names a missing or broken template is refused as a whole.</summary>
+    // The template is read and checked with the file that names it, so a bad one stops the
+    // program at start rather than when something first instantiates it.
     private ValueModel ReadTemplate(YamlNode node, string field)
     {
         var name = _source.Text(node, field, "a template name");

@@ -33,5 +33,11 @@ public static class TamberBoot
         MAXMan.ResetForTests();
         GACore.ResetForTests();
         AdjustMan.ResetForTests();
+        GDPRMan.ResetForTests();
+        HardData<bool>.ResetForTests();
+        HardData<int>.ResetForTests();
+        HardData<float>.ResetForTests();
+        HardData<string>.ResetForTests();
+        HardData<DateTime>.ResetForTests();
     }
 }

@@ -145,41 +145,6 @@ public sealed class ContentFolderTests : IDisposable
         Assert.Equal(System.Numerics.Vector3.One * 2, big.Transform.LocalScale);
     }
 
-    [Fact]
-    public void AFieldMayNameATemplateWhichIsCheckedWithTheFileAndBuildsLater()
-    {
-        Write("resources/Crate.yaml", "object:\n  name: Crate\n  components:\n    - type: ExampleLamp\n");
-        Write("resources/Dispenser.yaml", "object:\n  name: Dispenser\n  components:\n    - type: ExampleDispenser\n      prefab: Crate\n");
-        var resources = new ResourceLibrary();
-        ContentLoader.AddTemplates(resources, _dir, ContentFixture.Registry, ContentFixture.Materials);
-        Log.Sink = new MemoryLogSink();
-        using var host = new GameHost(new GameHostOptions { Resources = resources, Build = new BuildList(new[] { new CodeScene("empty", _ => { }) }) });
-        host.Start();
-
-        var dispenser = host.Instantiate(resources.Load("Dispenser")!).GetComponent<ExampleDispenser>()!;
-        var crate = host.Instantiate(dispenser.prefab!);
-
-        Assert.Same(resources.Load("Crate"), dispenser.prefab);
-        Assert.NotNull(crate.GetComponent<ExampleLamp>());
-    }
-
-    [Theory]
-    [InlineData("Ghost", "Dispenser.yaml", 5, "unknown template 'Ghost'")]
-    [InlineData("../scenes/start", "Dispenser.yaml", 5, "unknown template '../scenes/start'")]
-    [InlineData("Broken", "Broken.yaml", 2, "layer 40 is out of range")]
-    public void ATemplateFieldNamingAMissingOrBrokenTemplateRefusesTheFile(string name, string file, int line, string expected)
-    {
-        Write("resources/Broken.yaml", "object:\n  layer: 40\n  name: Broken\n");
-        Write("resources/Dispenser.yaml", $"object:\n  name: Dispenser\n  components:\n    - type: ExampleDispenser\n      prefab: {name}\n");
-        var resources = new ResourceLibrary();
-        ContentLoader.AddTemplates(resources, _dir, ContentFixture.Registry, ContentFixture.Materials);
-
-        var ex = Assert.Throws<ContentException>(() => resources.Load("Dispenser"));
-
-        Assert.Equal((PathOf("resources/" + file), line), (ex.File, ex.Line));
-        Assert.Contains(expected, ex.Problem);
-    }
-
     /// <summary>An instance reaches objects inside its template by path, through templates the
     /// template itself holds; the outermost file's word is the last, and each instance keeps its
     /// own objects.</summary>

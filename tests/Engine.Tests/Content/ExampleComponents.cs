@@ -3,7 +3,6 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Events;
 using Engine.Rendering;
-using Engine.Scenes;
 
 namespace Engine.Tests.Content;
 
@@ -68,10 +67,4 @@ public sealed class ExampleBall : Component
     public int rank;
     public TextLabel? label;
     public ExampleBoard? board;
-}
-
-/// <summary>Makes objects from a template named in the file.</summary>
-public sealed class ExampleDispenser : Component
-{
-    public ObjectTemplate? prefab;
 }
