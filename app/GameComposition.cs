@@ -70,7 +70,8 @@ public sealed class GameComposition : IDisposable
             game.Clock = game.CreateClock();
             game.Host = game.CreateHost();
             game.InstallServices();
-            game.ConfigureAttribution();
+            game.InstallAnalytics();
+            game.ConfigureConsent();
             game.ConfigureDevice();
         }
         catch
@@ -152,16 +153,33 @@ public sealed class GameComposition : IDisposable
     /// stand-in configured from the settings (remote variables from the command line included).</summary>
     private void InstallServices() => TamberSDK.TamberBoot.Install(Host, Platform.AdMediation.AdMediationSettings.From(Settings));
 
-    /// <summary>The attribution stand-in behaves as its settings section says.</summary>
-    private void ConfigureAttribution() => Platform.Attribution.AttributionSdk.Configure(Platform.Attribution.AttributionSettings.From(Settings));
+    /// <summary>The analytics, social and attribution stand-ins behave as their settings sections
+    /// say; the attribution module takes the application identifier and tokens.</summary>
+    private void InstallAnalytics() => TamberSDK.AnalyticsServices.Install(Settings);
 
-    /// <summary>Particles draw from the settings' seed, so runs repeat; a headless run records the
-    /// web addresses it would open instead of starting a browser on the machine.</summary>
+    /// <summary>The consent dialog names the game and lists the partner links of the settings. A
+    /// headless or scripted run has nobody to answer it, so its settings answer, or postpone, a
+    /// missing choice instead.</summary>
+    private void ConfigureConsent() =>
+        TamberSDK.GDPRMan.UseSettings(TamberSDK.ConsentSettings.From(Settings, unattended: Options.Headless || Options.ScriptFile is not null));
+
+    /// <summary>The device runs as the platform the settings name; particles draw from the
+    /// settings' seed, so runs repeat; a headless run records the web addresses it would open
+    /// instead of starting a browser on the machine.</summary>
     private void ConfigureDevice()
     {
+        Device.RunningPlatform = RunningPlatform();
         ParticleEmitter.Seed = Settings.GetInt("game.seed", 1);
         if (Options.Headless) WebAddress.Launcher = new RecordingUrlLauncher();
     }
+
+    /// <summary>The platform the build runs as: "game.platform", android unless it says ios.</summary>
+    private DevicePlatform RunningPlatform() => Settings.Get("game.platform") switch
+    {
+        null or "android" => DevicePlatform.Android,
+        "ios" => DevicePlatform.IOS,
+        var other => throw new SettingsException($"{Settings.Source ?? "settings"}: the setting 'game.platform' is '{other}', expected android or ios."),
+    };
 
     private GameHost CreateHost() => new(new GameHostOptions
     {

@@ -30,5 +30,13 @@ public static class TamberBoot
         Tamber.ResetForTests();
         TamberSplash.ResetForTests();
         Centralizer.ResetForTests();
+        GACore.ResetForTests();
+        AdjustMan.ResetForTests();
+        GDPRMan.ResetForTests();
+        HardData<bool>.ResetForTests();
+        HardData<int>.ResetForTests();
+        HardData<float>.ResetForTests();
+        HardData<string>.ResetForTests();
+        HardData<DateTime>.ResetForTests();
     }
 }
