@@ -51,6 +51,7 @@ public static class WindowRunner
             {
                 var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.Width, Screen.Height);
                 menu.Letterbox = letterbox;
+                stats.Letterbox = letterbox;
                 switch (menu.Poll())
                 {
                     case PauseChoice.Resume: pause.Resume(); break;
