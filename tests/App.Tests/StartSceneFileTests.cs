@@ -32,6 +32,7 @@ public sealed class StartSceneFileTests
         var settings = GameSettings.Load(Path.Combine(content, "settings.yaml"), _ => null);
         TamberBoot.Install(host, AdMediationSettings.From(settings));
         AnalyticsServices.Install(settings);
+        GDPRMan.UseSettings(ConsentSettings.From(settings, unattended: true));
 
         host.Start(0);
         var bar = host.FindObject("Progress Fill")!.GetComponent<Image>()!;
