@@ -25,7 +25,7 @@ public sealed class GameComposition : IDisposable
     public const string RemoteVariablePrefix = "ads.remote.";
 
     private readonly Func<string, string?> _environment;
-    private SqlitePreferenceStore? _store;
+    private IDisposable? _store;
 
     private GameComposition(CommandLineOptions options, Func<string, string?> environment, string contentFolder)
     {
@@ -130,7 +130,14 @@ public sealed class GameComposition : IDisposable
         return journal;
     }
 
-    private IPreferenceStore OpenPreferences() => _store = new SqlitePreferenceStore(DataFolder);
+    /// <summary>The player's store; a folder or file that cannot be written gives a store in
+    /// memory for this run, with an error naming the path, so the game still plays.</summary>
+    private IPreferenceStore OpenPreferences()
+    {
+        var (store, _) = PlayerStore.Open(DataFolder);
+        _store = store as IDisposable;
+        return store;
+    }
 
     /// <summary>The assemblies whose components scene files may name. The engine's own are
     /// always known to the registry.</summary>
