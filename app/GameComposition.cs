@@ -63,8 +63,8 @@ public sealed class GameComposition : IDisposable
             game.ConfigureLog();
             game.Settings = game.LoadSettings();
             game.DataFolder = game.ResolveDataFolder();
-            game.Journal = game.OpenJournal();
             game.Preferences = game.OpenPreferences();
+            game.Journal = game.OpenJournal();
             game.Resources = new ResourceLibrary();
             game.Build = game.CreateBuildList(game.Resources);
             game.Clock = game.CreateClock();
@@ -123,9 +123,11 @@ public sealed class GameComposition : IDisposable
 
     private string ResolveDataFolder() => Engine.Storage.DataFolder.Resolve(Options.DataDirectory, _environment);
 
+    /// <summary>The journal beside the store; in memory when the store has already reported that
+    /// the folder cannot be written, so the player hears of it once.</summary>
     private EventJournal OpenJournal()
     {
-        var journal = new EventJournal(DataFolder);
+        var journal = new EventJournal(Engine.Storage.DataFolder.WriteProblem(DataFolder) is null ? DataFolder : null);
         EventJournal.Current = journal;
         return journal;
     }

@@ -392,16 +392,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// not write; find out which before calling anything damaged.</summary>
     private static void CheckFolderIsWritable(string folder)
     {
-        try
-        {
-            Directory.CreateDirectory(folder);
-            using var probe = new FileStream(Path.Combine(folder, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}"),
-                FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new PreferenceStoreUnavailableException(folder, $"the folder cannot be written: {ex.Message}", ex);
-        }
+        if (DataFolder.WriteProblem(folder) is { } problem) throw new PreferenceStoreUnavailableException(folder, problem);
     }
 
     /// <summary>A value on its way to the file, in the columns it will have there.</summary>
