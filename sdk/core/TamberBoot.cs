@@ -32,5 +32,11 @@ public static class TamberBoot
         Centralizer.ResetForTests();
         GACore.ResetForTests();
         AdjustMan.ResetForTests();
+        GDPRMan.ResetForTests();
+        HardData<bool>.ResetForTests();
+        HardData<int>.ResetForTests();
+        HardData<float>.ResetForTests();
+        HardData<string>.ResetForTests();
+        HardData<DateTime>.ResetForTests();
     }
 }

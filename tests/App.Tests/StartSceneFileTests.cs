@@ -30,8 +30,9 @@ public sealed class StartSceneFileTests
         EventJournal.Current = new EventJournal(null);
         using var host = new GameHost(new GameHostOptions { Clock = new ManualClock(), Build = build, Resources = resources });
         var settings = GameSettings.Load(Path.Combine(content, "settings.yaml"), _ => null);
-        AnalyticsServices.Install(settings);
         TamberBoot.Install(host, AdMediationSettings.From(settings));
+        AnalyticsServices.Install(settings);
+        GDPRMan.UseSettings(ConsentSettings.From(settings, unattended: true));
 
         host.Start(0);
         var bar = host.FindObject("Progress Fill")!.GetComponent<Image>()!;

@@ -18,8 +18,12 @@ internal sealed class SdkTestHost : IDisposable
 
     public SdkTestHost(params SceneDefinition[] scenes) : this(new ResourceLibrary(), scenes) { }
 
-    public SdkTestHost(ResourceLibrary resources, params SceneDefinition[] scenes)
+    public SdkTestHost(ResourceLibrary resources, params SceneDefinition[] scenes) : this(resources, new MemoryPreferenceStore(), scenes) { }
+
+    /// <param name="store">The preference store; pass the one of an earlier host to launch again on the same data.</param>
+    public SdkTestHost(ResourceLibrary resources, MemoryPreferenceStore store, params SceneDefinition[] scenes)
     {
+        Store = store;
         TamberBoot.ResetForTests();
         Engine.Device.Device.RunningPlatform = Engine.Device.DevicePlatform.Android;
         Log.Sink = Sink;
@@ -36,7 +40,7 @@ internal sealed class SdkTestHost : IDisposable
 
     public ManualClock Clock { get; } = new();
     public MemoryLogSink Sink { get; } = new();
-    public MemoryPreferenceStore Store { get; } = new();
+    public MemoryPreferenceStore Store { get; }
     public ResourceLibrary Resources { get; }
     public GameHost Host { get; }
 
