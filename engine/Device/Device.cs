@@ -20,6 +20,9 @@ public static class Device
     /// <summary>The most recent vibrations' durations, oldest first.</summary>
     public static IReadOnlyList<int> VibrationLog => _vibrations;
 
+    /// <summary>The platform the build runs as; the program sets it from its settings.</summary>
+    public static DevicePlatform Platform { get; set; } = DevicePlatform.Android;
+
     /// <summary>Vibrates for <paramref name="milliseconds"/>; a duration of zero or less is
     /// refused with a warning.</summary>
     public static void Vibrate(int milliseconds)

@@ -30,5 +30,10 @@ public static class TamberBoot
         Tamber.ResetForTests();
         TamberSplash.ResetForTests();
         Centralizer.ResetForTests();
+        ABMan.ResetForTests();
+        HardData<bool>.ResetForTests();
+        HardData<int>.ResetForTests();
+        HardData<float>.ResetForTests();
+        HardData<string>.ResetForTests();
     }
 }

@@ -18,9 +18,13 @@ internal sealed class SdkTestHost : IDisposable
 
     public SdkTestHost(params SceneDefinition[] scenes) : this(new ResourceLibrary(), scenes) { }
 
-    public SdkTestHost(ResourceLibrary resources, params SceneDefinition[] scenes)
+    public SdkTestHost(ResourceLibrary resources, params SceneDefinition[] scenes) : this(resources, new MemoryPreferenceStore(), scenes) { }
+
+    /// <param name="store">The store a previous launch left behind, for tests that start the game twice.</param>
+    public SdkTestHost(ResourceLibrary resources, MemoryPreferenceStore store, params SceneDefinition[] scenes)
     {
         TamberBoot.ResetForTests();
+        Store = store;
         Log.Sink = Sink;
         EventJournal.Current = new EventJournal(null);
         Resources = resources;
@@ -35,7 +39,7 @@ internal sealed class SdkTestHost : IDisposable
 
     public ManualClock Clock { get; } = new();
     public MemoryLogSink Sink { get; } = new();
-    public MemoryPreferenceStore Store { get; } = new();
+    public MemoryPreferenceStore Store { get; }
     public ResourceLibrary Resources { get; }
     public GameHost Host { get; }
 
