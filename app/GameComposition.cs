@@ -70,6 +70,7 @@ public sealed class GameComposition : IDisposable
             game.Clock = game.CreateClock();
             game.Host = game.CreateHost();
             game.InstallServices();
+            game.ConfigureAttribution();
             game.ConfigureDevice();
         }
         catch
@@ -150,6 +151,9 @@ public sealed class GameComposition : IDisposable
     /// <summary>The service layer starts before the first scene, with the ad-mediation
     /// stand-in configured from the settings (remote variables from the command line included).</summary>
     private void InstallServices() => TamberSDK.TamberBoot.Install(Host, Platform.AdMediation.AdMediationSettings.From(Settings));
+
+    /// <summary>The attribution stand-in behaves as its settings section says.</summary>
+    private void ConfigureAttribution() => Platform.Attribution.AttributionSdk.Configure(Platform.Attribution.AttributionSettings.From(Settings));
 
     /// <summary>Particles draw from the settings' seed, so runs repeat; a headless run records the
     /// web addresses it would open instead of starting a browser on the machine.</summary>

@@ -49,8 +49,9 @@ public static class Program
             ScreenshotPath = options.ScreenshotFile,
             ScreenshotAtSeconds = (float)(options.Seconds ?? 0),
             ContentRoot = game.ContentFolder,
-            // A scripted run plays its own pointer; the mouse would fight it.
+            // A scripted run plays its own pointer and keys; the mouse and keyboard would fight it.
             UseMouse = options.ScriptFile is null,
+            UseKeyboard = options.ScriptFile is null,
         });
     }
 

@@ -18,6 +18,9 @@ public sealed class WindowOptions
 
     /// <summary>The mouse is the finger; off when a script drives the pointer.</summary>
     public bool UseMouse { get; init; } = true;
+
+    /// <summary>The window's keyboard feeds the game; off when a script plays the keys.</summary>
+    public bool UseKeyboard { get; init; } = true;
     public float ScreenshotAtSeconds { get; init; }
 
     /// <summary>Frames a second when the display's own rate is unknown.</summary>

@@ -3,6 +3,7 @@ using App.Rendering;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Device;
+using Engine.Input;
 using Engine.Logging;
 using Engine.Timing;
 using Raylib_cs;
@@ -42,6 +43,7 @@ public static class WindowRunner
             renderer.Overlays.Add(menu);
             var pointer = new MousePointer();
             if (options.UseMouse) host.PointerSource = pointer;
+            if (options.UseKeyboard) host.KeySource = new WindowKeys();
             // A phone buzzes; the desktop gives the camera a short shake instead.
             Device.Vibrated += renderer.Shake.Kick;
             options.ConfigureRenderer?.Invoke(renderer);
@@ -49,10 +51,6 @@ public static class WindowRunner
 
             while (!Raylib.WindowShouldClose())
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Toggle();
-                if (Raylib.IsKeyPressed(KeyboardKey.F3)) stats.Visible = !stats.Visible;
-
                 var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.Width, Screen.Height);
                 menu.Letterbox = letterbox;
                 switch (menu.Poll())
@@ -66,6 +64,12 @@ public static class WindowRunner
                 watch.Restart();
                 host.RunFrame();
                 renderer.Stats.UpdateMilliseconds = (float)watch.Elapsed.TotalMilliseconds;
+
+                // The window's own keys, read from the frame's keyboard like any component's.
+                var keys = host.Keyboard;
+                if (keys.WasPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
+                if (keys.WasPressed(Key.Escape)) pause.Toggle();
+                if (keys.WasPressed(Key.F3)) stats.Visible = !stats.Visible;
 
                 var shoot = options.ScreenshotPath is not null && host.Time.ScaledTime >= options.ScreenshotAtSeconds;
                 if (shoot) renderer.CaptureNextFrame(options.ScreenshotPath!);

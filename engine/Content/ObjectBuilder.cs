@@ -65,18 +65,55 @@ internal sealed class ObjectBuilder
         }
 
         if (model.Name is not null) root.Name = model.Name;
-        if (model.Tag is not null) root.Tag = model.Tag;
-        if (model.Layer is { } layer) root.Layer = layer;
-        if (model.Active is { } active) root.SetActive(active);
-        ApplyTransform(root, model);
-        foreach (var o in model.Overrides)
+        ApplyPlacement(root, model);
+        BindOverrides(root, model, model.Overrides, scope, part: null);
+        foreach (var part in model.Parts)
         {
-            var component = root.GetComponent(o.Type)
-                ?? throw new ContentException(model.File, o.Line, $"set.{o.Type.Name}", $"template '{model.TemplateName}' has no {o.Type.Name} component on its root object");
+            var obj = FindPart(root, part.Path)
+                ?? throw new ContentException(model.File, part.Changes.Line, $"at.{part.Path}", $"template '{model.TemplateName}' has no object '{part.Path}'");
+            ApplyPlacement(obj, part.Changes);
+            BindOverrides(obj, model, part.Changes.Overrides, scope, part.Path);
+        }
+        return root;
+    }
+
+    /// <summary>Queues an instance's field overrides for <paramref name="obj"/>: its root, or
+    /// the object at <paramref name="part"/> inside it.</summary>
+    private void BindOverrides(SceneObject obj, ObjectModel instance, List<ComponentModel> overrides, BuildScope scope, string? part)
+    {
+        foreach (var o in overrides)
+        {
+            var component = obj.GetComponent(o.Type)
+                ?? throw new ContentException(instance.File, o.Line, ObjectReader.OverrideField(part, o.Type.Name), ObjectReader.MissingComponent(instance.TemplateName!, part, o.Type.Name));
             // Overrides are written in the including file, so their references resolve there.
             _bindings.Add((component, o, scope));
         }
-        return root;
+    }
+
+    /// <summary>The object at a path below <paramref name="root"/>, the first of equal names at
+    /// each step, as the file's check found it.</summary>
+    private static SceneObject? FindPart(SceneObject root, string path)
+    {
+        var t = root.Transform;
+        foreach (var name in path.Split('/'))
+        {
+            Transform? next = null;
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                if (t.GetChild(i).Owner.Name == name) { next = t.GetChild(i); break; }
+            }
+            if (next is null) return null;
+            t = next;
+        }
+        return t.Owner;
+    }
+
+    private static void ApplyPlacement(SceneObject obj, ObjectModel model)
+    {
+        if (model.Tag is not null) obj.Tag = model.Tag;
+        if (model.Layer is { } layer) obj.Layer = layer;
+        if (model.Active is { } active) obj.SetActive(active);
+        ApplyTransform(obj, model);
     }
 
     private static void ApplyTransform(SceneObject obj, ObjectModel model)

@@ -40,6 +40,9 @@ internal sealed class ObjectModel
     /// <summary>Field overrides of a template instance, by component type ("set:").</summary>
     public List<ComponentModel> Overrides { get; } = new();
 
+    /// <summary>Overrides of objects inside a template instance ("at:"), in file order.</summary>
+    public List<PartOverride> Parts { get; } = new();
+
     public bool IsInstance => TemplateName is not null;
 
     private ObjectModel? TemplateRoot => (Template as YamlTemplate)?.Root;
@@ -55,6 +58,23 @@ internal sealed class ObjectModel
     /// <summary>The component types the created object will have, in order, or null when a
     /// template built by code hides them.</summary>
     public IReadOnlyList<ComponentModel>? ShapeComponents => IsInstance ? TemplateRoot?.ShapeComponents : Components;
+}
+
+/// <summary>
+/// What a template instance changes on one object inside it: the object's path below the
+/// instance's root ("Pusher", "Look/Propeller") and its changes, held as an object model of
+/// which only the identity, the transform and the field overrides ("set:") are used.
+/// </summary>
+internal sealed class PartOverride
+{
+    public PartOverride(string path, ObjectModel changes)
+    {
+        Path = path;
+        Changes = changes;
+    }
+
+    public string Path { get; }
+    public ObjectModel Changes { get; }
 }
 
 /// <summary>A component of a file: its type, its switch and the fields the file sets.</summary>

@@ -16,7 +16,8 @@ internal sealed class ObjectReader
     private static readonly string[] SceneKeys = { "objects" };
     private static readonly string[] TemplateFileKeys = { "object" };
     private static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children" };
-    private static readonly string[] InstanceKeys = { "template", "name", "tag", "layer", "active", "position", "rotation", "scale", "set" };
+    private static readonly string[] InstanceKeys = { "template", "name", "tag", "layer", "active", "position", "rotation", "scale", "set", "at" };
+    private static readonly string[] PartKeys = { "tag", "layer", "active", "position", "rotation", "scale", "set" };
 
     private readonly YamlSource _source;
     private readonly ComponentRegistry _registry;
@@ -72,37 +73,48 @@ internal sealed class ObjectReader
             switch (key)
             {
                 case "name": model.Name = _source.Text(value, key, "a name"); break;
-                case "tag": model.Tag = _source.Text(value, key, "a tag"); break;
-                case "layer": model.Layer = ReadLayer(value); break;
-                case "active": model.Active = _values.ReadBool(value, key); break;
-                case "position": model.Position = _values.ReadVector3(value, key); break;
-                case "rotation": model.Rotation = _values.ReadRotation(value, key); break;
-                case "scale": model.Scale = ReadScale(value); break;
                 case "components": ReadComponents(value, model.Components); break;
                 case "children": ReadChildren(value, model.Children); break;
                 case "template": break;
-                default: ReadOverrides(value, model); break;
+                case "set": ReadOverrides(value, model, model.Overrides, model.ShapeComponents, part: null); break;
+                case "at": ReadParts(value, model); break;
+                default: ReadPlacement(key, value, model, key); break;
             }
         }
         if (!isInstance && model.Name is null) throw _source.Fail(map, "name", "an object needs a name");
         return model;
     }
 
-    private int ReadLayer(YamlNode value)
+    /// <summary>Tag, layer, active flag and transform: what an object, an instance and an
+    /// object inside an instance all may set.</summary>
+    private void ReadPlacement(string key, YamlNode value, ObjectModel model, string field)
     {
-        var layer = _values.ReadInt(value, "layer");
-        if (layer is < 0 or > 31) throw _source.Fail(value, "layer", $"layer {layer} is out of range; expected a whole number from 0 to 31");
+        switch (key)
+        {
+            case "tag": model.Tag = _source.Text(value, field, "a tag"); break;
+            case "layer": model.Layer = ReadLayer(value, field); break;
+            case "active": model.Active = _values.ReadBool(value, field); break;
+            case "position": model.Position = _values.ReadVector3(value, field); break;
+            case "rotation": model.Rotation = _values.ReadRotation(value, field); break;
+            case "scale": model.Scale = ReadScale(value, field); break;
+        }
+    }
+
+    private int ReadLayer(YamlNode value, string field)
+    {
+        var layer = _values.ReadInt(value, field);
+        if (layer is < 0 or > 31) throw _source.Fail(value, field, $"layer {layer} is out of range; expected a whole number from 0 to 31");
         return layer;
     }
 
-    private Vector3 ReadScale(YamlNode value)
+    private Vector3 ReadScale(YamlNode value, string field)
     {
         if (value is YamlScalarNode)
         {
-            var s = _values.ReadFloat(value, "scale");
+            var s = _values.ReadFloat(value, field);
             return new Vector3(s);
         }
-        return _values.ReadVector3(value, "scale");
+        return _values.ReadVector3(value, field);
     }
 
     private void ReadChildren(YamlNode value, List<ObjectModel> into)
@@ -138,26 +150,92 @@ internal sealed class ObjectReader
         }
     }
 
-    private void ReadOverrides(YamlNode value, ObjectModel model)
+    /// <summary>"set:" of an instance's root, or of the object at <paramref name="part"/> inside it.</summary>
+    /// <param name="shape">The components of the object the overrides are for, or null when a
+    /// template built by code hides them (checked when the instance is built).</param>
+    private void ReadOverrides(YamlNode value, ObjectModel instance, List<ComponentModel> into, IReadOnlyList<ComponentModel>? shape, string? part)
     {
         if (YamlSource.IsNull(value)) return;
-        var map = _source.Map(value, "set", "a map of component type to field values");
+        var map = _source.Map(value, OverrideField(part, null), "a map of component type to field values");
         foreach (var (typeName, typeNode, fields) in _source.Entries(map, null, null))
         {
-            var type = ComponentType(typeNode, $"set.{typeName}");
-            var shape = model.ShapeComponents;
+            var field = OverrideField(part, typeName);
+            var type = ComponentType(typeNode, field);
             if (shape is not null && !shape.Any(c => type.IsAssignableFrom(c.Type)))
             {
-                throw _source.Fail(typeNode, $"set.{typeName}", $"template '{model.TemplateName}' has no {type.Name} component on its root object");
+                throw _source.Fail(typeNode, field, MissingComponent(instance.TemplateName!, part, type.Name));
             }
             var component = new ComponentModel(type, YamlSource.Line(typeNode));
-            var fieldMap = _source.Map(fields, $"set.{typeName}", $"a map of {type.Name} fields");
-            foreach (var (key, keyNode, field) in _source.Entries(fieldMap, null, null))
+            var fieldMap = _source.Map(fields, field, $"a map of {type.Name} fields");
+            foreach (var (key, keyNode, fieldValue) in _source.Entries(fieldMap, null, null))
             {
-                component.Fields.Add(_values.ReadField(type, key, keyNode, field, $"{type.Name}.{key}"));
+                component.Fields.Add(_values.ReadField(type, key, keyNode, fieldValue, $"{type.Name}.{key}"));
             }
-            model.Overrides.Add(component);
+            into.Add(component);
         }
+    }
+
+    /// <summary>Where a field override sits: "set.Type", or "at.Path.set.Type" inside an instance.</summary>
+    internal static string OverrideField(string? part, string? typeName)
+    {
+        var set = part is null ? "set" : $"at.{part}.set";
+        return typeName is null ? set : $"{set}.{typeName}";
+    }
+
+    internal static string MissingComponent(string template, string? part, string typeName) => part is null
+        ? $"template '{template}' has no {typeName} component on its root object"
+        : $"'{part}' in template '{template}' has no {typeName} component";
+
+    /// <summary>"at:": overrides of objects inside the instance, each found by its path below
+    /// the instance's root among the template's objects.</summary>
+    private void ReadParts(YamlNode value, ObjectModel model)
+    {
+        if (YamlSource.IsNull(value)) return;
+        var map = _source.Map(value, "at", "a map of object paths inside the template to their overrides");
+        foreach (var (path, pathNode, entry) in _source.Entries(map, null, null))
+        {
+            var field = $"at.{path}";
+            var target = FindPart(model, path, pathNode, field);
+            var changes = new ObjectModel(_source.File, YamlSource.Line(pathNode));
+            var entryMap = _source.Map(entry, field, $"a map of overrides ({string.Join(", ", PartKeys)})");
+            foreach (var (key, _, part) in _source.Entries(entryMap, field, PartKeys))
+            {
+                if (key == "set")
+                {
+                    ReadOverrides(part, model, changes.Overrides, target?.ShapeComponents, path);
+                }
+                else
+                {
+                    ReadPlacement(key, part, changes, $"{field}.{key}");
+                }
+            }
+            model.Parts.Add(new PartOverride(path, changes));
+        }
+    }
+
+    /// <summary>The template's object at <paramref name="path"/> below the instance's root (the
+    /// first of equal names at each step), or null when a template built by code hides it.</summary>
+    private ObjectModel? FindPart(ObjectModel instance, string path, YamlNode pathNode, string field)
+    {
+        var names = path.Split('/');
+        IReadOnlyList<ObjectModel>? level = instance.ShapeChildren;
+        ObjectModel? current = null;
+        for (var depth = 0; depth < names.Length; depth++)
+        {
+            if (level is null) return null;
+            current = null;
+            for (var i = 0; i < level.Count; i++)
+            {
+                if (level[i].EffectiveName == names[depth]) { current = level[i]; break; }
+            }
+            if (current is null)
+            {
+                var where = depth == 0 ? "under its root" : $"under '{string.Join('/', names, 0, depth)}'";
+                throw _source.Fail(pathNode, field, $"template '{instance.TemplateName}' has no object '{names[depth]}' {where}");
+            }
+            level = current.ShapeChildren;
+        }
+        return current;
     }
 
     private void ReadTemplateName(YamlNode value, ObjectModel model)

@@ -36,7 +36,7 @@ public sealed class GameHostOptions
 /// <item>first-frame moments of components that have not had theirs;</item>
 /// <item>each physics step that is due: every component's per-step moment, the world step,
 ///   then the step's collision-start and trigger enter/leave notifications;</item>
-/// <item>input: press, drag and release;</item>
+/// <item>input: the frame's keys, then press, drag and release;</item>
 /// <item>every component's per-frame moment;</item>
 /// <item>main-thread callbacks of outside services, due timed calls, then routine steps;</item>
 /// <item>end of frame: destroyed objects go, then a requested scene load takes place.</item>
@@ -57,6 +57,7 @@ public sealed class GameHost : IDisposable
     private int _requestedScene = -1;
     private double _lastReal;
     private bool _started;
+    private IKeySource _keySource = new ManualKeys();
 
     public GameHost(GameHostOptions? options = null)
     {
@@ -91,6 +92,16 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Where the input system reads the pointer.</summary>
     public IPointerSource PointerSource { get; set; } = new ManualPointer();
+
+    /// <summary>Where the keyboard is read once a frame: the window's keys, or a script's.</summary>
+    public IKeySource KeySource
+    {
+        get => _keySource;
+        set => _keySource = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The keys this frame saw (<see cref="Engine.Input.Keyboard"/> reads it).</summary>
+    public KeyboardInput Keyboard { get; } = new();
 
     /// <summary>Layers over the scene that may take the pointer first (widgets add theirs).</summary>
     public List<IPointerLayer> PointerLayers { get; } = new();
@@ -134,6 +145,7 @@ public sealed class GameHost : IDisposable
         {
             RunFirstFrames();
             RunPhysicsSteps();
+            Keyboard.Process(KeySource);
             InputSystem?.Process();
             RunFrameMoments();
             MainThread.RunDue();

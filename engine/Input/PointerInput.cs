@@ -8,8 +8,9 @@ namespace Engine.Input;
 /// <summary>
 /// Reads the host's pointer once a frame and routes presses. A press goes first to the
 /// pointer layers, top one first (highest <see cref="IPointerLayer.Order"/>); if none takes
-/// it, a ray from the main camera through the pointer picks the nearest collider on any layer
-/// but the ignore-raycast layer, and the object of that collider is told of the press. The
+/// it, a ray from the main camera through the pointer picks the nearest solid collider on any
+/// layer but the ignore-raycast layer, and the object of that collider is told of the press.
+/// Trigger volumes are air the player cannot see, so the ray passes through them. The
 /// taker of a press gets a drag on every later frame the press lasts and the release when it
 /// ends, wherever the pointer is by then.
 /// </summary>
@@ -62,7 +63,7 @@ public sealed class PointerInput : IInputSystem
         var camera = Camera.Main;
         if (camera is null || _host.PhysicsSystem is not PhysicsWorld world) return;
         var (origin, direction) = camera.ScreenPointToRay(position);
-        if (!world.Raycast(origin, direction, out var hit, camera.farClip, PressLayerMask)) return;
+        if (!world.Raycast(origin, direction, out var hit, camera.farClip, PressLayerMask, hitTriggers: false)) return;
         _pressedObject = hit.Collider!.SceneObject;
         _host.NotifyPressed(_pressedObject);
     }

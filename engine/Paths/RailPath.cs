@@ -62,7 +62,7 @@ public sealed class RailPath : Component
     {
         if (SegmentCount == 0) return Transform.Rotation;
         Locate(WrapDistance(distance), out var a, out var b, out _);
-        return LookAlong(b - a);
+        return LookRotation.Along(b - a, Vector3.UnitY);
     }
 
     /// <summary>The point of the rail nearest to <paramref name="worldPoint"/>.</summary>
@@ -133,20 +133,5 @@ public sealed class RailPath : Component
     {
         a = Transform.TransformPoint(points[index]);
         b = Transform.TransformPoint(points[(index + 1) % points.Count]);
-    }
-
-    private static Quaternion LookAlong(Vector3 direction)
-    {
-        if (direction.LengthSquared() <= 0) return Quaternion.Identity;
-        var forward = Vector3.Normalize(direction);
-        var up = MathF.Abs(Vector3.Dot(forward, Vector3.UnitY)) > 0.9999f ? -Vector3.UnitZ : Vector3.UnitY;
-        var right = Vector3.Normalize(Vector3.Cross(up, forward));
-        var trueUp = Vector3.Cross(forward, right);
-        var m = new Matrix4x4(
-            right.X, right.Y, right.Z, 0,
-            trueUp.X, trueUp.Y, trueUp.Z, 0,
-            forward.X, forward.Y, forward.Z, 0,
-            0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 }

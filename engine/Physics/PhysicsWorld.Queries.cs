@@ -17,7 +17,13 @@ public sealed partial class PhysicsWorld
     /// not hit. Queries see the world as of the last step, brought up to date once per step
     /// and once per frame with what code has changed.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask) =>
+        Raycast(origin, direction, out hit, maxDistance, layerMask, QueriesHitTriggers);
+
+    /// <summary>As <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int)"/>, but this
+    /// cast alone hits or skips trigger volumes as <paramref name="hitTriggers"/> says,
+    /// whatever <see cref="QueriesHitTriggers"/> is.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers)
     {
         if (!CanHit(direction, maxDistance))
         {
@@ -25,7 +31,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
         EnsureQueriesSeeScene();
-        _rayFilter.HitsTriggers = QueriesHitTriggers;
+        _rayFilter.HitsTriggers = hitTriggers;
         return Cast(_world.DynamicTree, _rayFilter, new RayQuery(origin, direction, maxDistance, layerMask), out hit);
     }
 

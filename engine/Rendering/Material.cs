@@ -15,5 +15,9 @@ public sealed class Material
     /// <summary>Light the surface gives off regardless of the lamps, 0 to 1.</summary>
     public float glow;
 
+    /// <summary>A material of its own with the same fields, for a renderer that changes its
+    /// look without changing every renderer that shares this one.</summary>
+    public Material Copy() => (Material)MemberwiseClone();
+
     public override string ToString() => string.IsNullOrEmpty(name) ? $"material {color}" : name;
 }

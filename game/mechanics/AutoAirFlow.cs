@@ -6,8 +6,9 @@ namespace MergeGame.Mechanics;
 /// <summary>
 /// An air current: a trigger volume that pushes every ball inside it away from its centre
 /// (towards it for a negative force) with the same force everywhere, whatever the fans do. A
-/// ball that enters has its <see cref="BallBehavior"/> switched off for good, which freezes its
-/// label; it still merges and still takes fan pushes.
+/// ball that enters has its <see cref="BallBehavior"/> switched off for good, which stops its
+/// per-frame label refresh; it still merges (and a merge writes the new number) and still takes
+/// fan pushes.
 /// </summary>
 public sealed class AutoAirFlow : Component
 {

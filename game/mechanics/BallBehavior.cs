@@ -76,6 +76,9 @@ public sealed class BallBehavior : Component
         id++;
         Rescale();
         IdUpdate();
+        // Written here as well as every frame: inside an air current this component is
+        // switched off, and the ball must not go on showing the number it had before.
+        number.text = RankLabels.For(id);
         mesh_anim.Play(MergeState);
         Device.Vibrate(MergeVibrationMilliseconds);
     }

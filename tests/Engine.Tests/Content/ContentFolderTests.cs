@@ -144,4 +144,63 @@ public sealed class ContentFolderTests : IDisposable
         Assert.Equal(("Big", "Ball", 5), (big.Name, big.Tag, big.GetComponent<ExampleBall>()!.rank));
         Assert.Equal(System.Numerics.Vector3.One * 2, big.Transform.LocalScale);
     }
+
+    /// <summary>An instance reaches objects inside its template by path, through templates the
+    /// template itself holds; the outermost file's word is the last, and each instance keeps its
+    /// own objects.</summary>
+    [Fact]
+    public void OverridesReachObjectsInsideTemplatesByPath()
+    {
+        Write("resources/Lamp.yaml", """
+            object:
+              name: Lamp
+              children:
+                - name: Bulb
+                  components:
+                    - { type: ExampleBall, rank: 1 }
+                    - { type: ExampleLamp }
+            """);
+        Write("resources/Post.yaml", """
+            object:
+              name: Post
+              children:
+                - template: Lamp
+                  name: Top
+                  position: [0, 3, 0]
+                  at:
+                    Bulb: { set: { ExampleBall: { rank: 2 } } }
+            """);
+        Write("build.yaml", "scenes: [start]");
+        Write("scenes/start.yaml", """
+            objects:
+              - name: Board
+                components: [{ type: ExampleBoard }]
+              - template: Post
+                name: Left
+              - template: Post
+                name: Right
+                at:
+                  Top: { position: [0, 5, 0] }
+                  Top/Bulb:
+                    active: false
+                    scale: 2
+                    set: { ExampleBall: { rank: 7, board: { ref: Board } } }
+            """);
+        Log.Sink = new MemoryLogSink();
+        var resources = new ResourceLibrary();
+        ContentLoader.AddTemplates(resources, _dir, ContentFixture.Registry, ContentFixture.Materials);
+        var build = ContentLoader.LoadBuildList(_dir, ContentFixture.Registry, ContentFixture.Materials, resources);
+        using var host = new GameHost(new GameHostOptions { Resources = resources, Build = build });
+        host.Start();
+
+        static SceneObject Bulb(SceneObject post) => post.Transform.GetChild(0).GetChild(0).Owner;
+        var left = Bulb(host.FindObject("Left")!);
+        var right = Bulb(host.FindObject("Right")!);
+
+        Assert.Equal((2, true, 3f), (left.GetComponent<ExampleBall>()!.rank, left.ActiveSelf, left.Transform.Position.Y));
+        Assert.Null(left.GetComponent<ExampleBall>()!.board);
+        Assert.Equal((7, false, 5f), (right.GetComponent<ExampleBall>()!.rank, right.ActiveSelf, right.Transform.Position.Y));
+        Assert.Equal(System.Numerics.Vector3.One * 2, right.Transform.LocalScale);
+        Assert.Same(host.FindSingle<ExampleBoard>(), right.GetComponent<ExampleBall>()!.board);
+    }
 }

@@ -179,6 +179,32 @@ public class LoaderErrorTests
                 set:
                   ExampleLamp: { }
             """, 4, "set.ExampleLamp", "template 'ExampleTemplate' has no ExampleLamp component" },
+        { "an override of an object the template lacks", """
+            objects:
+              - template: ExampleTemplate
+                at:
+                  Label/Glow: { position: [0, 1, 0] }
+            """, 4, "at.Label/Glow", "template 'ExampleTemplate' has no object 'Glow' under 'Label'" },
+        { "an override of a component an inner object lacks", """
+            objects:
+              - template: ExampleTemplate
+                at:
+                  Label:
+                    set:
+                      ExampleBall: { rank: 2 }
+            """, 6, "at.Label.set.ExampleBall", "'Label' in template 'ExampleTemplate' has no ExampleBall component" },
+        { "a bad value for an inner object", """
+            objects:
+              - template: ExampleTemplate
+                at:
+                  Label: { layer: 40 }
+            """, 4, "at.Label.layer", "layer 40 is out of range" },
+        { "renaming an inner object", """
+            objects:
+              - template: ExampleTemplate
+                at:
+                  Label: { name: Caption }
+            """, 4, "at.Label.name", "unknown key 'name'" },
         { "children on a template instance", """
             objects:
               - template: ExampleTemplate

@@ -46,11 +46,13 @@ public class PointerInputTests
             cam.AddComponent<Camera>();
         }
 
-        public PressLog Target(string name, float z, int layer = 0)
+        public PressLog Target(string name, float z, int layer = 0, bool trigger = false)
         {
             var obj = new SceneObject(name) { Layer = layer };
             obj.Transform.Position = new Vector3(0, 0, z);
-            obj.AddComponent<BoxCollider>().size = new Vector3(2, 2, 2);
+            var box = obj.AddComponent<BoxCollider>();
+            box.size = new Vector3(2, 2, 2);
+            box.isTrigger = trigger;
             return obj.AddComponent<PressLog>();
         }
 
@@ -105,6 +107,25 @@ public class PointerInputTests
         Assert.Empty(glass.Events);
         Assert.Equal(new[] { "press", "release" }, front.Events);
         Assert.Empty(back.Events);
+    }
+
+    /// <summary>A fan's push volume over a draggable block must not swallow the press meant
+    /// for the block, whether ray casts in general hit triggers or not.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TriggerVolumesInFrontAreSeenThrough(bool queriesHitTriggers)
+    {
+        using var rig = new Rig();
+        Physics.QueriesHitTriggers = queriesHitTriggers;
+        var air = rig.Target("air", 4, trigger: true);
+        var block = rig.Target("block", 0);
+
+        rig.Frame(true, Centre);
+        rig.Frame(false, Centre);
+
+        Assert.Empty(air.Events);
+        Assert.Equal(new[] { "press", "release" }, block.Events);
     }
 
     [Fact]

@@ -63,6 +63,8 @@ public class SteadyStateAllocationTests
             Box("glass", new Vector3(0, 0, -15), new Vector3(60, 60, 0.1f), layer: 7);
             var volume = Box("volume", Vector3.Zero, new Vector3(30, 30, 30), trigger: true);
             volume.SceneObject.AddComponent<Counter>();
+            // Presses pass through trigger volumes: a solid handle in front takes this one.
+            Box("handle", new Vector3(0, 0, 20), new Vector3(2, 2, 2)).SceneObject.AddComponent<Counter>();
             var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
             cam.Transform.Position = new Vector3(0, 0, 40);
             cam.AddComponent<Camera>();
@@ -72,7 +74,7 @@ public class SteadyStateAllocationTests
                 ball.SceneObject.AddComponent<SightAndPush>().targets = targets;
             }
         });
-        // A press held on the volume: it is dragged every frame.
+        // A press held on the handle: it is dragged every frame.
         pointer.Position = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
         pointer.Held = true;
         // Past the first second: Jitter2 itself allocates once when its first islands fall asleep.
@@ -83,6 +85,6 @@ public class SteadyStateAllocationTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.True(t.Host.FindSingle<Counter>()!.drags > 0);
+        Assert.True(t.Host.FindObject("handle")!.GetComponent<Counter>()!.drags > 0);
     }
 }

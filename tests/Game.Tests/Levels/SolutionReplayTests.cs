@@ -24,13 +24,19 @@ public class SolutionReplayTests
         return data;
     }
 
+    /// <summary>A level's recorded solution is named after its scene, so the levels can be put in
+    /// another order; a level without one fails the replay.</summary>
+    private static string SolutionOf(string scene) => RepositoryContent.PathOf("solutions", scene + ".txt");
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void SolutionOpensTheDoorAndThePanelFollowsTwoSecondsLater(int level)
     {
         using var t = RepositoryContent.LevelsHost();
         t.Store.SetInt(Stats.LevelKey, level);
-        var script = InputScript.Load(RepositoryContent.PathOf("solutions", $"level{level}.txt"));
+        var solution = SolutionOf(t.Host.Build[level].Name);
+        Assert.True(File.Exists(solution), $"level {level} ({t.Host.Build[level].Name}) has no recorded solution at {solution}");
+        var script = InputScript.Load(solution);
         ScriptPlayer.Attach(t.Host, script);
         t.Host.Start();
 
@@ -86,7 +92,7 @@ public class SolutionReplayTests
         using var t = RepositoryContent.LevelsHost();
         var last = t.Host.Build.Count - 1;
         t.Store.SetInt(Stats.LevelKey, last);
-        ScriptPlayer.Attach(t.Host, InputScript.Load(RepositoryContent.PathOf("solutions", $"level{last}.txt")));
+        ScriptPlayer.Attach(t.Host, InputScript.Load(SolutionOf(t.Host.Build[last].Name)));
         t.Host.Start();
         var frames = 0;
         while (frames++ < 40 * 60 && t.Host.FindSingle<LevelManager>()?.LevelEndUI?.ActiveSelf != true) t.Host.Advance(1, Frame);

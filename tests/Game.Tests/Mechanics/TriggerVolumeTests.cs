@@ -45,8 +45,11 @@ public class TriggerVolumeTests
         Assert.Equal(staysActive ? Array.Empty<int>() : new[] { 85 }, Device.VibrationLog.Skip(vibrations));
     }
 
+    /// <summary>The current switches the balls' own component off, which stops the per-frame
+    /// label refresh; the merge writes the label itself, so a ball that grows inside a current
+    /// never shows a number it no longer has.</summary>
     [Fact]
-    public void AirCurrentPushesWhateverTheFansDoAndFreezesTheLabelButNotTheMerge()
+    public void AirCurrentPushesWhateverTheFansDoAndAMergeInsideItShowsTheNewNumber()
     {
         BallBehavior? a = null, b = null;
         AutoAirFlow? current = null;
@@ -73,7 +76,7 @@ public class TriggerVolumeTests
         Assert.Equal(1, survivor.id);
         Assert.Equal(new Vector3(1.25f), survivor.Transform.LocalScale);
         Assert.Equal(6f, survivor.rb.Mass);
-        Assert.Equal("1", survivor.number.text);
+        Assert.Equal("2", survivor.number.text);
         Assert.Contains(survivor.rb, current!.bodies);
     }
 

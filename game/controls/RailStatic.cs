@@ -1,0 +1,14 @@
+using Engine.Core;
+using Engine.Paths;
+
+namespace MergeGame.Controls;
+
+/// <summary>Puts its object on a rail at a fixed distance when created. The object's rotation
+/// is left alone and no offset is added.</summary>
+public sealed class RailStatic : Component
+{
+    public RailPath rail_path = null!;
+    public float distance;
+
+    protected override void OnCreated() => Transform.Position = rail_path.PointAt(distance);
+}

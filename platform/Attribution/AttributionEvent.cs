@@ -1,0 +1,14 @@
+namespace Platform.Attribution;
+
+/// <summary>An event to track, named by the token the attribution dashboard gave it. Event
+/// tokens name events and open nothing, so they are journaled as they are.</summary>
+public sealed class AttributionEvent
+{
+    public AttributionEvent(string eventToken)
+    {
+        EventToken = eventToken;
+        EventJournal.Current.Append(AttributionSdk.JournalService, "event_create", new Dictionary<string, object?> { ["eventToken"] = eventToken });
+    }
+
+    public string EventToken { get; }
+}

@@ -1,0 +1,51 @@
+using System.Globalization;
+using Engine.Settings;
+
+namespace Platform.Attribution;
+
+/// <summary>
+/// How the attribution stand-in behaves, read from the "attribution" section of the settings
+/// (each key overridable by its BREEZE_ATTRIBUTION_… environment variable): how long a package
+/// takes to reach the server, how often a send fails, the deferred deep link the first session
+/// brings back, and the seed of its random choices.
+/// </summary>
+public sealed record AttributionSettings
+{
+    /// <summary>Real seconds one package (session, event, forget request) takes to send.</summary>
+    public float SendLatencySeconds { get; init; } = 0.3f;
+
+    /// <summary>Up to this many real seconds are added to each send, drawn from the seed.</summary>
+    public float SendLatencyJitterSeconds { get; init; }
+
+    /// <summary>The chance that one send fails and is retried with a growing wait, 0 to 1.</summary>
+    public float SendFailureRate { get; init; }
+
+    /// <summary>The deep link the server answers the first session with (an install from a
+    /// campaign link); none when empty.</summary>
+    public string DeferredDeepLink { get; init; } = "";
+
+    public int Seed { get; init; } = 1;
+
+    public static AttributionSettings From(GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var where = settings.Source ?? "settings";
+        var latency = settings.GetFloat("attribution.sendLatencySeconds", 0.3f);
+        if (!(latency >= 0)) throw OutOfRange(where, "attribution.sendLatencySeconds", latency, "zero or more seconds");
+        var jitter = settings.GetFloat("attribution.sendLatencyJitterSeconds", 0f);
+        if (!(jitter >= 0)) throw OutOfRange(where, "attribution.sendLatencyJitterSeconds", jitter, "zero or more seconds");
+        var failure = settings.GetFloat("attribution.sendFailureRate", 0f);
+        if (!(failure is >= 0 and <= 1)) throw OutOfRange(where, "attribution.sendFailureRate", failure, "a number from 0 to 1");
+        return new AttributionSettings
+        {
+            SendLatencySeconds = latency,
+            SendLatencyJitterSeconds = jitter,
+            SendFailureRate = failure,
+            DeferredDeepLink = settings.GetString("attribution.deferredDeepLink", ""),
+            Seed = settings.GetInt("attribution.seed", 1),
+        };
+    }
+
+    private static SettingsException OutOfRange(string where, string key, float value, string expected) =>
+        new($"{where}: the setting '{key}' is {value.ToString(CultureInfo.InvariantCulture)}, expected {expected}.");
+}
