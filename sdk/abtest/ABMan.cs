@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Engine.Core;
 using Engine.Device;
+using Engine.Input;
 using Engine.Logging;
 using Engine.Scenes;
 using Platform.AdMediation;
@@ -12,11 +13,14 @@ namespace TamberSDK;
 /// it builds its table: one <see cref="HardAB"/> per entry enabled on the running platform,
 /// filed by the entry's number and offered the remote variable named by the entry's title,
 /// fetched once for the run. Game code reads values through the static lookups; a tester
-/// changes them on the test panel.
+/// changes them on the test panel (F2, or at start with <see cref="enableABTestPanel"/>).
 /// </summary>
 public sealed class ABMan : Component, ITamberInitiatable
 {
     public const string ModuleLogColorCode = "22AA22";
+
+    /// <summary>Opens the test panel in a window.</summary>
+    public const Key TestPanelKey = Key.F2;
     public const string InstanceNotFound = "AB testing instance not found";
 
     /// <summary>The log gate of the A/B subsystem, copied to <see cref="HardAB.ActiveLogLevel"/>
@@ -136,6 +140,11 @@ public sealed class ABMan : Component, ITamberInitiatable
     {
         Instance = null;
         HardAB.ResetForTests();
+    }
+
+    protected override void OnFrame()
+    {
+        if (Keyboard.WasPressed(TestPanelKey)) OpenTestPanel();
     }
 
     protected override void OnApplicationResumed() => _panel?.HoldTime();

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Input;
 using Engine.Timing;
 using Engine.UI;
 
@@ -124,6 +125,23 @@ public sealed class TestABPanelTests
         Assert.Equal((0.5f, 1, false), (Time.Scale, applied, rig.Manager.IsTestPanelOpen));
         Assert.Equal("a", shown.hardAB!.StoredText);
         Assert.Null(rig.Test.Host.FindSingle<TestABController>());
+    }
+
+    [Fact]
+    public void F2_opens_the_panel_and_another_F2_while_it_is_open_changes_nothing()
+    {
+        using var rig = Boot(Entry("shown", 1, false, "a"));
+        var keys = new ManualKeys();
+        rig.Test.Host.KeySource = keys;
+
+        keys.Tap(Key.F2);
+        rig.Test.Run(0.05f);
+        Assert.True(rig.Manager.IsTestPanelOpen);
+        keys.Tap(Key.F2);
+        rig.Test.Run(0.05f);
+
+        Assert.Single(rig.Test.Host.Components.OfType<TestABController>());
+        Assert.Equal(0f, Time.Scale);
     }
 
     [Fact]
