@@ -72,6 +72,7 @@ public sealed class GameComposition : IDisposable
             game.InstallServices();
             game.ConfigureAttribution();
             game.ConfigureDevice();
+            game.ConnectTuning();
         }
         catch
         {
@@ -159,9 +160,26 @@ public sealed class GameComposition : IDisposable
     /// web addresses it would open instead of starting a browser on the machine.</summary>
     private void ConfigureDevice()
     {
+        Device.Platform = ReadPlatform();
         ParticleEmitter.Seed = Settings.GetInt("game.seed", 1);
         if (Options.Headless) WebAddress.Launcher = new RecordingUrlLauncher();
     }
+
+    /// <summary>The platform the build runs as (game.platform): Android, or iOS to try the other build's settings.</summary>
+    private DevicePlatform ReadPlatform()
+    {
+        var raw = Settings.Get("game.platform");
+        return raw switch
+        {
+            null or nameof(DevicePlatform.Android) => DevicePlatform.Android,
+            nameof(DevicePlatform.iOS) => DevicePlatform.iOS,
+            _ => throw new SettingsException($"{Settings.Source ?? "settings"}: the setting 'game.platform' is '{raw}', expected Android or iOS."),
+        };
+    }
+
+    /// <summary>The game reads its tunable values (panel delay, fan strength, room theme) from
+    /// the service layer's A/B table, without knowing the service layer.</summary>
+    private void ConnectTuning() => MergeGame.Tuning.GameTuning.Source = new App.Tuning.ABTuningSource();
 
     private GameHost CreateHost() => new(new GameHostOptions
     {

@@ -1,11 +1,13 @@
 using Engine.Content;
+using Engine.Device;
 
 namespace TamberSDK;
 
 /// <summary>
 /// A pair of per-platform identifiers (ad unit ids, app tokens) set on a module in the scene
-/// file. The game is built for Android, so every read takes the Android identifier; the iOS
-/// one is carried so the same settings can serve the other build.
+/// file. Every read takes the identifier of the running platform (<see cref="Device.Platform"/>):
+/// the game is built for Android, and the iOS one is carried so the same settings can serve
+/// the other build.
 /// </summary>
 public sealed class IDKeeper
 {
@@ -20,10 +22,10 @@ public sealed class IDKeeper
         this.iosID = iosID;
     }
 
-    /// <summary>The identifier for the running platform (Android); empty when unset.</summary>
-    public string id => androidID ?? string.Empty;
+    /// <summary>The identifier for the running platform; empty when unset.</summary>
+    public string id => (Device.Platform == DevicePlatform.iOS ? iosID : androidID) ?? string.Empty;
 
-    public bool isValid => !string.IsNullOrEmpty(androidID);
+    public bool isValid => id.Length > 0;
 
     public static implicit operator string(IDKeeper keeper) => keeper.id;
 

@@ -1,9 +1,12 @@
 using Engine.Content;
 using Engine.Core;
+using Engine.Device;
 using Engine.Logging;
 using Engine.Scenes;
 
 namespace TamberSDK.Tests.Core;
+
+using Device = Engine.Device.Device;
 
 /// <summary>The coloured log writer and the per-platform identifiers.</summary>
 public sealed class LoggingAndIdentifierTests : IDisposable
@@ -33,18 +36,27 @@ public sealed class LoggingAndIdentifierTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, null, "", false)]
-    [InlineData("", "ios-unit", "", false)]
-    [InlineData("android-unit", "", "android-unit", true)]
-    [InlineData("android-unit", "ios-unit", "android-unit", true)]
-    public void The_android_identifier_is_the_one_used(string? android, string? ios, string id, bool valid)
+    [InlineData(DevicePlatform.Android, null, null, "", false)]
+    [InlineData(DevicePlatform.Android, "", "ios-unit", "", false)]
+    [InlineData(DevicePlatform.Android, "android-unit", "", "android-unit", true)]
+    [InlineData(DevicePlatform.Android, "android-unit", "ios-unit", "android-unit", true)]
+    [InlineData(DevicePlatform.iOS, "android-unit", "", "", false)]
+    [InlineData(DevicePlatform.iOS, "android-unit", "ios-unit", "ios-unit", true)]
+    public void The_running_platforms_identifier_is_the_one_used(DevicePlatform platform, string? android, string? ios, string id, bool valid)
     {
         var keeper = android is null && ios is null ? new IDKeeper() : new IDKeeper(android!, ios!);
-
-        Assert.Equal(id, keeper.id);
-        Assert.Equal(valid, keeper.isValid);
-        string asText = keeper;
-        Assert.Equal(id, asText);
+        Device.Platform = platform;
+        try
+        {
+            Assert.Equal(id, keeper.id);
+            Assert.Equal(valid, keeper.isValid);
+            string asText = keeper;
+            Assert.Equal(id, asText);
+        }
+        finally
+        {
+            Device.Platform = DevicePlatform.Android;
+        }
     }
 
     [Fact]
