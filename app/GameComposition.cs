@@ -70,7 +70,7 @@ public sealed class GameComposition : IDisposable
             game.Clock = game.CreateClock();
             game.Host = game.CreateHost();
             game.InstallServices();
-            game.ConfigureAttribution();
+            game.InstallAnalytics();
             game.ConfigureDevice();
             game.ConnectTuning();
         }
@@ -153,29 +153,27 @@ public sealed class GameComposition : IDisposable
     /// stand-in configured from the settings (remote variables from the command line included).</summary>
     private void InstallServices() => TamberSDK.TamberBoot.Install(Host, Platform.AdMediation.AdMediationSettings.From(Settings));
 
-    /// <summary>The attribution stand-in behaves as its settings section says.</summary>
-    private void ConfigureAttribution() => Platform.Attribution.AttributionSdk.Configure(Platform.Attribution.AttributionSettings.From(Settings));
+    /// <summary>The analytics, social and attribution stand-ins behave as their settings sections
+    /// say; the attribution module takes the application identifier and tokens.</summary>
+    private void InstallAnalytics() => TamberSDK.AnalyticsServices.Install(Settings);
 
-    /// <summary>Particles draw from the settings' seed, so runs repeat; a headless run records the
-    /// web addresses it would open instead of starting a browser on the machine.</summary>
+    /// <summary>The device runs as the platform the settings name; particles draw from the
+    /// settings' seed, so runs repeat; a headless run records the web addresses it would open
+    /// instead of starting a browser on the machine.</summary>
     private void ConfigureDevice()
     {
-        Device.Platform = ReadPlatform();
+        Device.RunningPlatform = RunningPlatform();
         ParticleEmitter.Seed = Settings.GetInt("game.seed", 1);
         if (Options.Headless) WebAddress.Launcher = new RecordingUrlLauncher();
     }
 
-    /// <summary>The platform the build runs as (game.platform): Android, or iOS to try the other build's settings.</summary>
-    private DevicePlatform ReadPlatform()
+    /// <summary>The platform the build runs as: "game.platform", android unless it says ios.</summary>
+    private DevicePlatform RunningPlatform() => Settings.Get("game.platform") switch
     {
-        var raw = Settings.Get("game.platform");
-        return raw switch
-        {
-            null or nameof(DevicePlatform.Android) => DevicePlatform.Android,
-            nameof(DevicePlatform.iOS) => DevicePlatform.iOS,
-            _ => throw new SettingsException($"{Settings.Source ?? "settings"}: the setting 'game.platform' is '{raw}', expected Android or iOS."),
-        };
-    }
+        null or "android" => DevicePlatform.Android,
+        "ios" => DevicePlatform.IOS,
+        var other => throw new SettingsException($"{Settings.Source ?? "settings"}: the setting 'game.platform' is '{other}', expected android or ios."),
+    };
 
     /// <summary>The game reads its tunable values (panel delay, fan strength, room theme) from
     /// the service layer's A/B table, without knowing the service layer.</summary>

@@ -14,14 +14,15 @@ public static class Device
     // Full length from the start: a log that grows as the game vibrates allocates during play.
     private static readonly List<int> _vibrations = new(VibrationLogLength);
 
+    /// <summary>The platform the build runs as (the setting "game.platform"); Android unless
+    /// the program says otherwise.</summary>
+    public static DevicePlatform RunningPlatform { get; set; } = DevicePlatform.Android;
+
     /// <summary>Raised with the duration in milliseconds of every vibration.</summary>
     public static event Action<int>? Vibrated;
 
     /// <summary>The most recent vibrations' durations, oldest first.</summary>
     public static IReadOnlyList<int> VibrationLog => _vibrations;
-
-    /// <summary>The platform the build runs as; the program sets it from its settings.</summary>
-    public static DevicePlatform Platform { get; set; } = DevicePlatform.Android;
 
     /// <summary>Vibrates for <paramref name="milliseconds"/>; a duration of zero or less is
     /// refused with a warning.</summary>

@@ -1,9 +1,10 @@
 namespace Engine.Device;
 
-/// <summary>The mobile platforms a build can be made for. The game is built for Android; the
-/// other is known so that settings written for both can be told apart.</summary>
+/// <summary>The mobile platform the build runs as. The game is made for Android; an iOS run
+/// exercises what only that platform does (the tracking-authorisation prompt, per-platform
+/// identifiers).</summary>
 public enum DevicePlatform
 {
     Android,
-    iOS,
+    IOS,
 }

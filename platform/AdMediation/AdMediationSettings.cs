@@ -35,12 +35,9 @@ public sealed record AdMediationSettings
     {
         ArgumentNullException.ThrowIfNull(settings);
         var where = settings.Source ?? "settings";
-        var latency = settings.GetFloat("ads.initLatencySeconds", 0.8f);
-        if (!(latency >= 0)) throw new SettingsException($"{where}: the setting 'ads.initLatencySeconds' is {latency.ToString(CultureInfo.InvariantCulture)}, expected zero or more seconds.");
-        var jitter = settings.GetFloat("ads.initLatencyJitterSeconds", 0f);
-        if (!(jitter >= 0)) throw new SettingsException($"{where}: the setting 'ads.initLatencyJitterSeconds' is {jitter.ToString(CultureInfo.InvariantCulture)}, expected zero or more seconds.");
-        var failure = settings.GetFloat("ads.initFailureRate", 0f);
-        if (!(failure is >= 0 and <= 1)) throw new SettingsException($"{where}: the setting 'ads.initFailureRate' is {failure.ToString(CultureInfo.InvariantCulture)}, expected a number from 0 to 1.");
+        var latency = settings.GetSeconds("ads.initLatencySeconds", 0.8f);
+        var jitter = settings.GetSeconds("ads.initLatencyJitterSeconds", 0f);
+        var failure = settings.GetRate("ads.initFailureRate", 0f);
         return new AdMediationSettings
         {
             SdkKey = settings.Get("ads.sdkKey"),

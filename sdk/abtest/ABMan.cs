@@ -73,7 +73,7 @@ public sealed class ABMan : Component, ITamberInitiatable
         var manager = Instance;
         if (manager is null) return null;
         if (manager.allSettings.TryGetValue(type, out var record)) return record;
-        throw new KeyNotFoundException($"No A/B record is filed under number {(int)type}: no entry enabled on {Device.Platform} carries it.");
+        throw new KeyNotFoundException($"No A/B record is filed under number {(int)type}: no entry enabled on {Device.RunningPlatform} carries it.");
     }
 
     /// <summary>The record filed under <paramref name="type"/>, if a manager has built a table holding one.</summary>
@@ -181,7 +181,7 @@ public sealed class ABMan : Component, ITamberInitiatable
     }
 
     private static bool IsExcluded(ABKeep entry) =>
-        Device.Platform == DevicePlatform.iOS ? entry.disable_iOS : entry.disable_Android;
+        Device.RunningPlatform == DevicePlatform.IOS ? entry.disable_iOS : entry.disable_Android;
 
     private static HardAB? Lookup(ABtype type)
     {

@@ -5,9 +5,9 @@ namespace TamberSDK;
 
 /// <summary>
 /// A pair of per-platform identifiers (ad unit ids, app tokens) set on a module in the scene
-/// file. Every read takes the identifier of the running platform (<see cref="Device.Platform"/>):
-/// the game is built for Android, and the iOS one is carried so the same settings can serve
-/// the other build.
+/// file or built in code. Every read takes the entry of the running platform
+/// (<see cref="Device.RunningPlatform"/>): the Android one on the Android build the game is made
+/// for, the iOS one on an iOS run.
 /// </summary>
 public sealed class IDKeeper
 {
@@ -16,15 +16,16 @@ public sealed class IDKeeper
 
     public IDKeeper() { }
 
-    public IDKeeper(string androidID, string iosID)
+    public IDKeeper(string? androidID, string? iosID)
     {
         this.androidID = androidID;
         this.iosID = iosID;
     }
 
     /// <summary>The identifier for the running platform; empty when unset.</summary>
-    public string id => (Device.Platform == DevicePlatform.iOS ? iosID : androidID) ?? string.Empty;
+    public string id => (Device.RunningPlatform == DevicePlatform.IOS ? iosID : androidID) ?? string.Empty;
 
+    /// <summary>True when the running platform's identifier is set and not empty.</summary>
     public bool isValid => id.Length > 0;
 
     public static implicit operator string(IDKeeper keeper) => keeper.id;

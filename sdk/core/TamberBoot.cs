@@ -30,6 +30,8 @@ public static class TamberBoot
         Tamber.ResetForTests();
         TamberSplash.ResetForTests();
         Centralizer.ResetForTests();
+        GACore.ResetForTests();
+        AdjustMan.ResetForTests();
         ABMan.ResetForTests();
         HardData<bool>.ResetForTests();
         HardData<int>.ResetForTests();

@@ -10,7 +10,7 @@ namespace TamberSDK.Tests;
 
 /// <summary>
 /// A host on a manual clock with an in-memory store, a readable log, a fresh journal and
-/// every SDK static reset, so each test starts from a process that has just been launched.
+/// every SDK static reset (and the Android platform), so each test starts from a process that has just been launched.
 /// </summary>
 internal sealed class SdkTestHost : IDisposable
 {
@@ -25,6 +25,7 @@ internal sealed class SdkTestHost : IDisposable
     {
         TamberBoot.ResetForTests();
         Store = store;
+        Engine.Device.Device.RunningPlatform = Engine.Device.DevicePlatform.Android;
         Log.Sink = Sink;
         EventJournal.Current = new EventJournal(null);
         Resources = resources;

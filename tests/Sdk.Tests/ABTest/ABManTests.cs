@@ -34,29 +34,25 @@ public sealed class ABManTests
     [InlineData(DevicePlatform.Android, false, false, true)]
     [InlineData(DevicePlatform.Android, true, false, false)]
     [InlineData(DevicePlatform.Android, false, true, true)]
-    [InlineData(DevicePlatform.iOS, false, true, false)]
-    [InlineData(DevicePlatform.iOS, true, false, true)]
+    [InlineData(DevicePlatform.IOS, false, true, false)]
+    [InlineData(DevicePlatform.IOS, true, false, true)]
     public void An_entry_switched_off_for_the_running_platform_gets_no_record_and_nothing_is_fetched_for_it(
         DevicePlatform platform, bool offOnAndroid, bool offOnIOS, bool hasRecord)
     {
-        Device.Platform = platform;
-        try
+        var entry = Entry("gated", 7);
+        entry.disable_Android = offOnAndroid;
+        entry.disable_iOS = offOnIOS;
+        using var rig = Boot(m =>
         {
-            var entry = Entry("gated", 7);
-            entry.disable_Android = offOnAndroid;
-            entry.disable_iOS = offOnIOS;
-            using var rig = Boot(m => m.AB_entries.AddRange(new[] { entry, Entry("other", 8) }), new() { ["gated"] = "on" });
+            Device.RunningPlatform = platform;
+            m.AB_entries.AddRange(new[] { entry, Entry("other", 8) });
+        }, new() { ["gated"] = "on" });
 
-            Assert.Equal(hasRecord, entry.hardAB is not null);
-            Assert.Equal(hasRecord, rig.Manager.allSettings.ContainsKey((ABtype)7));
-            Assert.Equal(hasRecord, rig.Store.HasKey("AB_KEY_gated"));
-            Assert.Equal(hasRecord, rig.Test.Sink.Messages.Any(m => m.Contains("gated key value set: on")));
-            Assert.True(rig.Manager.allSettings.ContainsKey((ABtype)8));
-        }
-        finally
-        {
-            Device.Platform = DevicePlatform.Android;
-        }
+        Assert.Equal(hasRecord, entry.hardAB is not null);
+        Assert.Equal(hasRecord, rig.Manager.allSettings.ContainsKey((ABtype)7));
+        Assert.Equal(hasRecord, rig.Store.HasKey("AB_KEY_gated"));
+        Assert.Equal(hasRecord, rig.Test.Sink.Messages.Any(m => m.Contains("gated key value set: on")));
+        Assert.True(rig.Manager.allSettings.ContainsKey((ABtype)8));
     }
 
     [Fact]

@@ -6,8 +6,6 @@ using Engine.Scenes;
 
 namespace TamberSDK.Tests.Core;
 
-using Device = Engine.Device.Device;
-
 /// <summary>The coloured log writer and the per-platform identifiers.</summary>
 public sealed class LoggingAndIdentifierTests : IDisposable
 {
@@ -40,23 +38,20 @@ public sealed class LoggingAndIdentifierTests : IDisposable
     [InlineData(DevicePlatform.Android, "", "ios-unit", "", false)]
     [InlineData(DevicePlatform.Android, "android-unit", "", "android-unit", true)]
     [InlineData(DevicePlatform.Android, "android-unit", "ios-unit", "android-unit", true)]
-    [InlineData(DevicePlatform.iOS, "android-unit", "", "", false)]
-    [InlineData(DevicePlatform.iOS, "android-unit", "ios-unit", "ios-unit", true)]
-    public void The_running_platforms_identifier_is_the_one_used(DevicePlatform platform, string? android, string? ios, string id, bool valid)
+    [InlineData(DevicePlatform.IOS, null, null, "", false)]
+    [InlineData(DevicePlatform.IOS, "android-unit", "", "", false)]
+    [InlineData(DevicePlatform.IOS, "android-unit", null, "", false)]
+    [InlineData(DevicePlatform.IOS, "", "ios-unit", "ios-unit", true)]
+    [InlineData(DevicePlatform.IOS, "android-unit", "ios-unit", "ios-unit", true)]
+    public void The_identifier_of_the_running_platform_is_the_one_used(DevicePlatform platform, string? android, string? ios, string id, bool valid)
     {
-        var keeper = android is null && ios is null ? new IDKeeper() : new IDKeeper(android!, ios!);
-        Device.Platform = platform;
-        try
-        {
-            Assert.Equal(id, keeper.id);
-            Assert.Equal(valid, keeper.isValid);
-            string asText = keeper;
-            Assert.Equal(id, asText);
-        }
-        finally
-        {
-            Device.Platform = DevicePlatform.Android;
-        }
+        Device.RunningPlatform = platform;
+        var keeper = android is null && ios is null ? new IDKeeper() : new IDKeeper(android, ios);
+
+        Assert.Equal(id, keeper.id);
+        Assert.Equal(valid, keeper.isValid);
+        string asText = keeper;
+        Assert.Equal(id, asText);
     }
 
     [Fact]
