@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Reflection;
+using App.Tuning;
+using Engine.Content;
+using Engine.Core;
+using Engine.Logging;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Timing;
+using MergeGame.Levels;
+using MergeGame.Tuning;
+using Platform;
+using TamberSDK;
+
+namespace App.Tests.Tuning;
+
+/// <summary>The A/B entries shipped on the SDK root object agree with what the game reads:
+/// the numbers the program looks up exist, and every candidate the test panel offers is a
+/// value the game plays with as it is.</summary>
+public sealed class ShippedABEntriesTests : IDisposable
+{
+    private readonly ResourceLibrary _resources = new();
+    private readonly GameHost _host;
+    private readonly MemoryLogSink _log = new();
+    private readonly ILogSink _previousLog = Log.Sink;
+    private readonly ABMan _manager;
+
+    public ShippedABEntriesTests()
+    {
+        var registry = ComponentRegistry.FromAssemblies(typeof(Tamber).Assembly, typeof(EventJournal).Assembly, Assembly.Load("MergeGame"));
+        var build = ContentLoader.LoadContent(RepositoryFolder.Content, registry, _resources);
+        TamberBoot.ResetForTests();
+        Log.Sink = _log;
+        _host = new GameHost(new GameHostOptions { Clock = new ManualClock(), Build = build, Resources = _resources, Preferences = new MemoryPreferenceStore() });
+        var root = _host.Instantiate(_resources.Load(Tamber.RootTemplateName)!);
+        _manager = root.GetComponentInChildren<ABMan>()!;
+        GameTuning.Source = new ABTuningSource();
+    }
+
+    public void Dispose()
+    {
+        GameTuning.Source = null;
+        _host.Dispose();
+        Log.Sink = _previousLog;
+    }
+
+    [Fact]
+    public void The_numbers_the_program_reads_are_the_shipped_entries_and_only_the_theme_follows_the_server()
+    {
+        var entries = _manager.AB_entries.ToDictionary(e => e.ab_type);
+
+        Assert.Equal("level_end_delay", entries[ABTuningSource.LevelEndDelay].title);
+        Assert.Equal("fan_strength", entries[ABTuningSource.FanStrength].title);
+        Assert.Equal("room_theme", entries[ABTuningSource.RoomTheme].title);
+        Assert.Equal(new[] { false, false, true }, _manager.AB_entries.Select(e => e.isVolatile));
+        Assert.All(_manager.AB_entries, e => Assert.Equal(3, e.displayDefinitions.Select(d => d.value).Distinct().Count()));
+    }
+
+    [Fact]
+    public void Every_candidate_on_the_panel_is_played_as_it_is()
+    {
+        _ = _manager.allSettings;
+        var themes = _host.Instantiate(_resources.Load("LevelFrame")!).GetComponent<RoomTheme>()!.themes.Select(t => t.name);
+
+        foreach (var entry in _manager.AB_entries)
+        {
+            foreach (var candidate in entry.displayDefinitions)
+            {
+                Assert.False(string.IsNullOrEmpty(candidate.significance), $"{entry} candidate {candidate.value} has no label");
+                entry.hardAB!.ForceSetValue(candidate.value);
+                if (entry.ab_type == ABTuningSource.RoomTheme) Assert.Contains(GameTuning.RoomTheme, themes);
+                else Assert.Equal(float.Parse(candidate.value, CultureInfo.InvariantCulture), Played(entry.ab_type));
+            }
+        }
+        Assert.Empty(_log.Of(LogSeverity.Error));
+        Assert.DoesNotContain(_log.Of(LogSeverity.Warning), w => w.Contains("tuned"));
+    }
+
+    private static float Played(ABtype number) =>
+        number == ABTuningSource.LevelEndDelay ? GameTuning.LevelEndPanelDelay : GameTuning.FanStrength;
+}
