@@ -71,6 +71,7 @@ public sealed class GameComposition : IDisposable
             game.Host = game.CreateHost();
             game.InstallServices();
             game.InstallAnalytics();
+            game.ConfigureConsent();
             game.ConfigureDevice();
             game.ConnectTuning();
         }
@@ -156,6 +157,12 @@ public sealed class GameComposition : IDisposable
     /// <summary>The analytics, social and attribution stand-ins behave as their settings sections
     /// say; the attribution module takes the application identifier and tokens.</summary>
     private void InstallAnalytics() => TamberSDK.AnalyticsServices.Install(Settings);
+
+    /// <summary>The consent dialog names the game and lists the partner links of the settings. A
+    /// headless or scripted run has nobody to answer it, so its settings answer, or postpone, a
+    /// missing choice instead.</summary>
+    private void ConfigureConsent() =>
+        TamberSDK.GDPRMan.UseSettings(TamberSDK.ConsentSettings.From(Settings, unattended: Options.Headless || Options.ScriptFile is not null));
 
     /// <summary>The device runs as the platform the settings name; particles draw from the
     /// settings' seed, so runs repeat; a headless run records the web addresses it would open

@@ -7,7 +7,9 @@ namespace Engine.Settings;
 /// <summary>
 /// The build's settings: a YAML file of nested maps read into dotted keys
 /// ("ads.sdkKey"), each overridable by an environment variable named after the key in
-/// upper case with dots as underscores behind a prefix ("BREEZE_ADS_SDKKEY").
+/// upper case with dots as underscores behind a prefix ("BREEZE_ADS_SDKKEY"). A list of
+/// values is kept under its index ("consent.partnerLinks.0", BREEZE_CONSENT_PARTNERLINKS_0)
+/// and read whole with <see cref="GetList"/>.
 /// </summary>
 public sealed class GameSettings
 {
@@ -104,6 +106,18 @@ public sealed class GameSettings
             $"a whole number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
     }
 
+    /// <summary>The list under <paramref name="key"/>, in order: entries "key.0", "key.1", …
+    /// up to the first index that neither the file nor the environment gives. Empty when
+    /// there is none.</summary>
+    public IReadOnlyList<string> GetList(string key)
+    {
+        var items = new List<string>();
+        for (var i = 0; Get(ListItemKey(key, i)) is { } item; i++) items.Add(item);
+        return items;
+    }
+
+    private static string ListItemKey(string key, int index) => key + "." + index.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Keys under a prefix ("ads.remote." gives every remote variable), with the
     /// prefix taken off.</summary>
     public IReadOnlyDictionary<string, string> Section(string prefix)
@@ -153,8 +167,18 @@ public sealed class GameSettings
                 case YamlScalarNode scalar:
                     _values[key] = scalar.Value ?? "";
                     break;
+                case YamlSequenceNode list:
+                    for (var i = 0; i < list.Children.Count; i++)
+                    {
+                        if (list.Children[i] is not YamlScalarNode item)
+                        {
+                            throw new SettingsException($"{path}:{list.Children[i].Start.Line}: the setting '{key}' is a list; each entry must be a single value.");
+                        }
+                        _values[ListItemKey(key, i)] = item.Value ?? "";
+                    }
+                    break;
                 default:
-                    throw new SettingsException($"{path}:{v.Start.Line}: the setting '{key}' must be a single value or a map.");
+                    throw new SettingsException($"{path}:{v.Start.Line}: the setting '{key}' must be a single value, a list or a map.");
             }
         }
     }

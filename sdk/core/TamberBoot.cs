@@ -33,9 +33,11 @@ public static class TamberBoot
         GACore.ResetForTests();
         AdjustMan.ResetForTests();
         ABMan.ResetForTests();
+        GDPRMan.ResetForTests();
         HardData<bool>.ResetForTests();
         HardData<int>.ResetForTests();
         HardData<float>.ResetForTests();
         HardData<string>.ResetForTests();
+        HardData<DateTime>.ResetForTests();
     }
 }

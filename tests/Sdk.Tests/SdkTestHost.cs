@@ -20,11 +20,11 @@ internal sealed class SdkTestHost : IDisposable
 
     public SdkTestHost(ResourceLibrary resources, params SceneDefinition[] scenes) : this(resources, new MemoryPreferenceStore(), scenes) { }
 
-    /// <param name="store">The store a previous launch left behind, for tests that start the game twice.</param>
+    /// <param name="store">The preference store; pass the one of an earlier host to launch again on the same data.</param>
     public SdkTestHost(ResourceLibrary resources, MemoryPreferenceStore store, params SceneDefinition[] scenes)
     {
-        TamberBoot.ResetForTests();
         Store = store;
+        TamberBoot.ResetForTests();
         Engine.Device.Device.RunningPlatform = Engine.Device.DevicePlatform.Android;
         Log.Sink = Sink;
         EventJournal.Current = new EventJournal(null);

@@ -160,4 +160,28 @@ public class ValueReadingTests
         var made = host.FindObject("From Code")!;
         Assert.Equal((7, 6), (made.Layer, made.GetComponent<ExampleBall>()!.rank));
     }
+
+    public sealed class TemplateSpawner : Component
+    {
+        public ObjectTemplate? prefab;
+    }
+
+    [Fact]
+    public void ATemplateFieldTakesATemplateOfTheResourcesByName()
+    {
+        var resources = ContentFixture.Templates();
+        var scene = ContentLoader.ParseScene("""
+            objects:
+              - name: Holder
+                components:
+                  - { type: TemplateSpawner, prefab: ExampleTemplate }
+            """, "spawner.yaml", ContentFixture.Registry, ContentFixture.Materials, resources);
+        Log.Sink = new MemoryLogSink();
+        using var host = new GameHost(new GameHostOptions { Build = new BuildList(new[] { scene }), Resources = resources });
+        host.Start();
+
+        var prefab = host.FindObject("Holder")!.GetComponent<TemplateSpawner>()!.prefab;
+        Assert.Same(resources.Load("ExampleTemplate"), prefab);
+        Assert.Equal("Example Ball", Objects.Instantiate(prefab!).Name);
+    }
 }

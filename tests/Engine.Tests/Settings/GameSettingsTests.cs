@@ -24,7 +24,7 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("? [a, b]: c\n", ":1: ", "a setting's name must be plain text")]
     [InlineData("game:\n  ? {a: 1}\n  : c\n", ":2: ", "a setting's name must be plain text")]
     [InlineData("game:\n  displayName: [unclosed\n", ":3: ", "")]
-    [InlineData("game:\n  list: [1, 2]\n", ":2: ", "must be a single value or a map")]
+    [InlineData("game:\n  list: [1, [2]]\n", ":2: ", "is a list; each entry must be a single value")]
     public void ABadSettingsFileIsRefusedWithItsLine(string text, string line, string expected)
     {
         var path = Write(text);
