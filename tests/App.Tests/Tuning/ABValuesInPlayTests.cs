@@ -84,7 +84,7 @@ public sealed class ABValuesInPlayTests : IDisposable
         }
 
         Assert.Equal((1.25f, "mint"), Play("--remote", "fan_strength=1.25", "--remote", "room_theme=mint"));
-        Assert.Equal((1.25f, "sunset"), Play("--remote", "fan_strength=0.8", "--remote", "room_theme=sunset"));
+        Assert.Equal((1.25f, "lavender"), Play("--remote", "fan_strength=0.8", "--remote", "room_theme=lavender"));
         Assert.Equal((1.25f, "sky"), Play());
     }
 

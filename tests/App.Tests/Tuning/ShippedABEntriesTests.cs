@@ -76,6 +76,26 @@ public sealed class ShippedABEntriesTests : IDisposable
         Assert.DoesNotContain(_log.Of(LogSeverity.Warning), w => w.Contains("tuned"));
     }
 
+    [Fact]
+    public void The_shipped_panel_shows_a_row_per_entry_and_apply_stores_the_choice_and_closes_it()
+    {
+        _host.Start();
+        var applied = 0;
+
+        Assert.True(_manager.OpenTestPanel(() => applied++));
+        var panel = _host.FindSingle<TestABController>()!;
+        Assert.Equal(new[] { "level_end_delay", "fan_strength", "room_theme" }, panel.modules.Select(r => r.typeTitleText!.text));
+        Assert.All(panel.modules, r => Assert.Equal(TestABDataChangeUI.SilentText, r.valueText!.text));
+
+        Assert.True(Engine.UI.UiAutomation.Click(panel.modules[2].nextValueButton!.SceneObject));
+        Assert.Equal("Sky (standard)", panel.modules[2].valueText!.text);
+        Assert.True(Engine.UI.UiAutomation.Click(panel.applyButton!.SceneObject));
+        _host.Advance(1);
+
+        Assert.Equal((1, "sky", false), (applied, _manager.allSettings[ABTuningSource.RoomTheme].StoredText, _manager.IsTestPanelOpen));
+        Assert.Null(_host.FindSingle<TestABController>());
+    }
+
     private static float Played(ABtype number) =>
         number == ABTuningSource.LevelEndDelay ? GameTuning.LevelEndPanelDelay : GameTuning.FanStrength;
 }

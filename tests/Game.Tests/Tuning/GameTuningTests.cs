@@ -124,7 +124,7 @@ public sealed class GameTuningTests : IDisposable
     }
 
     [Theory]
-    [InlineData("sunset", "sunset", false)]
+    [InlineData("lavender", "lavender", false)]
     [InlineData(null, "sky", false)]
     [InlineData("neon", "sky", true)]
     public void The_room_takes_the_tuned_themes_colours_and_an_unknown_theme_is_reported(string? tuned, string applied, bool warns)
