@@ -151,8 +151,14 @@ public sealed class GameComposition : IDisposable
     private IClock CreateClock() => Options.Headless || Options.ScreenshotFile is not null ? new ManualClock() : new SystemClock();
 
     /// <summary>The service layer starts before the first scene, with the ad-mediation
-    /// stand-in configured from the settings (remote variables from the command line included).</summary>
-    private void InstallServices() => TamberSDK.TamberBoot.Install(Host, Platform.AdMediation.AdMediationSettings.From(Settings));
+    /// stand-in configured from the settings (remote variables from the command line included).
+    /// Headless, nobody is there to close an ad, so ads close by themselves once they have run.</summary>
+    private void InstallServices()
+    {
+        var ads = Platform.AdMediation.AdMediationSettings.From(Settings);
+        if (Options.Headless) ads = ads with { CloseAdsAutomatically = true };
+        TamberSDK.TamberBoot.Install(Host, ads);
+    }
 
     /// <summary>The analytics, social and attribution stand-ins behave as their settings sections
     /// say; the attribution module takes the application identifier and tokens.</summary>
