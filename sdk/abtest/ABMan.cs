@@ -31,7 +31,7 @@ public sealed class ABMan : Component, ITamberInitiatable
     public ObjectTemplate? prefabReference;
 
     /// <summary>Opens the test panel as soon as the module has started, before the game reads
-    /// any value: game time stands still until the tester applies.</summary>
+    /// any value: the game stays paused until the tester applies.</summary>
     public bool enableABTestPanel;
 
     /// <summary>The entries, in the order the table is built.</summary>
@@ -117,9 +117,9 @@ public sealed class ABMan : Component, ITamberInitiatable
     }
 
     /// <summary>
-    /// Opens the test panel over the game with a row for every entry that has a record. Game
-    /// time stands still while it is open; applying writes the chosen values, closes it,
-    /// puts the time scale back and then calls <paramref name="onApplied"/>. Returns false,
+    /// Opens the test panel over the game with a row for every entry that has a record. It holds
+    /// the application's pause while it is open; applying writes the chosen values, closes it,
+    /// lets go of the pause and then calls <paramref name="onApplied"/>. Returns false,
     /// with an error, when the panel cannot be built, and false without one when it is
     /// already open.
     /// </summary>
@@ -146,8 +146,6 @@ public sealed class ABMan : Component, ITamberInitiatable
     {
         if (Keyboard.WasPressed(TestPanelKey)) OpenTestPanel();
     }
-
-    protected override void OnApplicationResumed() => _panel?.HoldTime();
 
     /// <summary>Builds the table: registers the manager, sets the log gate, then makes and
     /// feeds one record per enabled entry, in list order.</summary>

@@ -1,21 +1,20 @@
 using Engine.Core;
 using Engine.Logging;
 using Engine.Scenes;
-using Engine.Timing;
 
 namespace TamberSDK;
 
 /// <summary>
 /// One opening of the test panel: builds the panel from its template under the manager's
-/// object (so it survives scene loads), stops game time while it is open, and on apply
-/// destroys it, puts the time scale back and reports to whoever opened it.
+/// object (so it survives scene loads), holds the application's pause while it is open (game
+/// time stands still, and stays still if the pause menu opens and closes over it), and on
+/// apply destroys it, lets go of the pause and reports to whoever opened it.
 /// </summary>
 internal sealed class TestABSession
 {
     private readonly Component _owner;
     private SceneObject? _panel;
     private Action? _onApplied;
-    private float _savedScale = 1f;
 
     public TestABSession(Component owner) => _owner = owner;
 
@@ -38,26 +37,16 @@ internal sealed class TestABSession
         }
         _panel = panel;
         _onApplied = onApplied;
-        _savedScale = Time.Scale;
-        Time.Scale = 0f;
+        GameHost.Current.Pause.Hold(this);
         controller.Init(Close, keeps);
         return true;
-    }
-
-    /// <summary>Keeps game time stopped when something else (the window's pause menu) resumes
-    /// the game while the panel is still open; the scale it resumed to is the one apply puts back.</summary>
-    public void HoldTime()
-    {
-        if (!IsOpen) return;
-        if (Time.Scale > 0f) _savedScale = Time.Scale;
-        Time.Scale = 0f;
     }
 
     private void Close()
     {
         _panel?.Destroy();
         _panel = null;
-        Time.Scale = _savedScale;
+        GameHost.Current.Pause.Release(this);
         var done = _onApplied;
         _onApplied = null;
         done?.Invoke();

@@ -57,6 +57,18 @@ public sealed class ShippedABEntriesTests : IDisposable
     }
 
     [Fact]
+    public void The_A_B_module_starts_after_the_ads_and_consent_modules_and_before_the_analytics_ones()
+    {
+        var modules = _manager.SceneObject.Transform.Parent!.Children
+            .SelectMany(child => child.Owner.Components.OfType<ITamberInitiatable>())
+            .Select(m => m.GetType().Name)
+            .ToList();
+
+        Assert.Equal(new[] { "MAXMan", "GDPRMan", "ABMan" }, modules.Take(3));
+        Assert.Contains("GameAnalyticsMan", modules.Skip(3));
+    }
+
+    [Fact]
     public void Every_candidate_on_the_panel_is_played_as_it_is()
     {
         _ = _manager.allSettings;

@@ -145,34 +145,36 @@ public sealed class TestABPanelTests
     }
 
     [Fact]
-    public void Resuming_from_the_pause_menu_while_the_panel_is_open_leaves_game_time_stopped_until_apply()
+    public void The_panel_holds_the_application_pause_so_the_pause_menu_closing_over_it_leaves_the_game_paused()
     {
         using var rig = Boot(Entry("shown", 1, false, "a"));
-        var host = rig.Test.Host;
-        void PauseMenu(bool open, ref float saved)
-        {
-            if (open) { saved = Time.Scale; Time.Scale = 0f; }
-            else Time.Scale = saved;
-            host.SetApplicationPaused(open);
-        }
-        var menuSaved = 0f;
+        var pause = rig.Test.Host.Pause;
+        var menu = new object();
+        var paused = 0;
+        new SceneObject("Listener").AddComponent<PauseListener>().Paused = () => paused++;
 
         // The panel first, then the pause menu opened and closed over it.
         rig.Manager.OpenTestPanel();
-        PauseMenu(true, ref menuSaved);
-        PauseMenu(false, ref menuSaved);
-        Assert.Equal(0f, Time.Scale);
-        host.FindSingle<TestABController>()!.applyButton!.onClick.Invoke();
-        Assert.Equal(1f, Time.Scale);
+        pause.Hold(menu);
+        pause.Release(menu);
+        Assert.Equal((0f, true, 1), (Time.Scale, pause.IsPaused, paused));
+        rig.Test.Host.FindSingle<TestABController>()!.applyButton!.onClick.Invoke();
+        Assert.Equal((1f, false), (Time.Scale, pause.IsPaused));
         rig.Test.Run(0.1f);
 
         // The pause menu first, the panel opened under it, then the menu closed.
-        PauseMenu(true, ref menuSaved);
+        pause.Hold(menu);
         rig.Manager.OpenTestPanel();
-        PauseMenu(false, ref menuSaved);
+        pause.Release(menu);
         Assert.Equal(0f, Time.Scale);
-        host.FindSingle<TestABController>()!.applyButton!.onClick.Invoke();
+        rig.Test.Host.FindSingle<TestABController>()!.applyButton!.onClick.Invoke();
         Assert.Equal(1f, Time.Scale);
+    }
+
+    private sealed class PauseListener : Component
+    {
+        public Action? Paused;
+        protected override void OnApplicationPaused() => Paused?.Invoke();
     }
 
     [Fact]
