@@ -74,6 +74,7 @@ public sealed class GameComposition : IDisposable
             game.InstallAnalytics();
             game.ConfigureConsent();
             game.ConfigureDevice();
+            game.ConnectTuning();
         }
         catch
         {
@@ -203,6 +204,10 @@ public sealed class GameComposition : IDisposable
         "ios" => DevicePlatform.IOS,
         var other => throw new SettingsException($"{Settings.Source ?? "settings"}: the setting 'game.platform' is '{other}', expected android or ios."),
     };
+
+    /// <summary>The game reads its tunable values (panel delay, fan strength, room theme) from
+    /// the service layer's A/B table, without knowing the service layer.</summary>
+    private void ConnectTuning() => MergeGame.Tuning.GameTuning.Source = new App.Tuning.ABTuningSource();
 
     private GameHost CreateHost() => new(new GameHostOptions
     {

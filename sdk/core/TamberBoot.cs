@@ -33,6 +33,7 @@ public static class TamberBoot
         MAXMan.ResetForTests();
         GACore.ResetForTests();
         AdjustMan.ResetForTests();
+        ABMan.ResetForTests();
         GDPRMan.ResetForTests();
         HardData<bool>.ResetForTests();
         HardData<int>.ResetForTests();
