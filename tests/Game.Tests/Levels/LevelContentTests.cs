@@ -146,9 +146,12 @@ public class LevelContentTests
         var operations = new List<string>();
         foreach (var button in All<Button>(t.Host))
         {
+            // A button may also wire a scene helper (START locking the paddles); what it asks
+            // of a level controller goes to this level's one.
             foreach (var l in button.onClick.PersistentListeners)
             {
-                Assert.Same(manager, l.Target);
+                if (l.Target is not LevelManager target) continue;
+                Assert.Same(manager, target);
                 operations.Add(l.Operation);
             }
         }
@@ -159,9 +162,16 @@ public class LevelContentTests
         Assert.Equal(nameof(LevelManager.NextLevel), Assert.Single(next.onClick.PersistentListeners).Operation);
     }
 
+    /// <summary>The first play of level 3 shows the hint; the same scene replayed once the
+    /// levels have come round (level 3 + the number of level scenes) does not.</summary>
+    public static TheoryData<int, bool> FirstPlayAndReplay()
+    {
+        var levelScenes = RepositoryContent.LoadBuild(new Engine.Scenes.ResourceLibrary()).Count - 1;
+        return new TheoryData<int, bool> { { 3, true }, { 3 + levelScenes, false } };
+    }
+
     [Theory]
-    [InlineData(3, true)]    // the first play of level 3 shows the hint
-    [InlineData(6, false)]   // the same scene replayed as level 6 does not
+    [MemberData(nameof(FirstPlayAndReplay))]
     public void SetupAndObserveHintShowsOnTheFirstPlayOnly(int level, bool shown)
     {
         using var t = RepositoryContent.LevelsHost();
