@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using App.CommandLine;
 using App.Rendering;
 using Engine.Cameras;
 using Engine.Core;
@@ -13,20 +14,18 @@ namespace App.Window;
 /// <summary>
 /// Plays a started host in a desktop window until the player quits: one host frame and one
 /// drawn frame per display refresh, the mouse as the finger, F11 for full screen, Esc for
-/// the pause menu, F3 for a readout of frame times and draw calls. On a host whose clock is
+/// the pause menu, F3 for a readout of frame times and draw calls; minimising the window pauses
+/// the game until it is restored (<see cref="MinimisedPause"/>). On a host whose clock is
 /// a <see cref="ManualClock"/> each frame advances it by one refresh, so a screenshot run
 /// shows the same game time on any machine.
 /// </summary>
 public static class WindowRunner
 {
-    public const int ExitOk = 0;
-    public const int ExitFault = 1;
-
     public static int Run(GameHost host, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
-        if (!OpenWindow(options)) return ExitFault;
+        if (!OpenWindow(options)) return ExitCodes.Fault;
 
         var fps = DisplayRate(options);
         var frameSeconds = 1.0 / fps;
@@ -37,6 +36,7 @@ public static class WindowRunner
         {
             renderer = new Renderer(host, options.ContentRoot, options.Supersampling);
             var pause = new PauseController(host);
+            var minimisedPause = new MinimisedPause(pause);
             menu = new PauseMenu(pause, renderer.Font);
             stats = new StatsOverlay(renderer.Stats, renderer.Font);
             renderer.Overlays.Add(stats);
@@ -51,12 +51,14 @@ public static class WindowRunner
 
             while (!Raylib.WindowShouldClose())
             {
+                minimisedPause.Update(Raylib.IsWindowMinimized());
                 var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.Width, Screen.Height);
                 menu.Letterbox = letterbox;
+                stats.Letterbox = letterbox;
                 switch (menu.Poll())
                 {
                     case PauseChoice.Resume: pause.Resume(); break;
-                    case PauseChoice.Quit: return ExitOk;
+                    case PauseChoice.Quit: return ExitCodes.Success;
                 }
                 pointer.Sample(letterbox, gameHasInput: !pause.IsPaused);
 
@@ -74,14 +76,14 @@ public static class WindowRunner
                 var shoot = options.ScreenshotPath is not null && host.Time.ScaledTime >= options.ScreenshotAtSeconds;
                 if (shoot) renderer.CaptureNextFrame(options.ScreenshotPath!);
                 renderer.DrawFrame(letterbox);
-                if (shoot && renderer.CaptureWritten) return ExitOk;
+                if (shoot && renderer.CaptureWritten) return ExitCodes.Success;
             }
-            return ExitOk;
+            return ExitCodes.Success;
         }
         catch (Exception ex)
         {
             Log.Error($"The window stopped: {ex.GetType().Name}: {ex.Message}");
-            return ExitFault;
+            return ExitCodes.Fault;
         }
         finally
         {
@@ -95,12 +97,17 @@ public static class WindowRunner
 
     private static bool OpenWindow(WindowOptions options)
     {
+        if (DisplayCheck.FindProblem() is { } problem)
+        {
+            Log.Error(DisplayCheck.Message(problem));
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("No window could be opened: is a display available (DISPLAY set, or run under xvfb-run)?");
+            Log.Error("The window could not be opened. Use --headless to run without a window.");
             return false;
         }
         // Esc belongs to the pause menu, not to closing the window.

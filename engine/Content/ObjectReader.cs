@@ -30,7 +30,7 @@ internal sealed class ObjectReader
         _source = source;
         _registry = registry;
         _templates = templates;
-        _values = new ValueReader(source, registry, materials, _references);
+        _values = new ValueReader(source, registry, materials, _references, templates);
     }
 
     public static List<ObjectModel> ReadScene(YamlSource source, ComponentRegistry registry, MaterialLibrary materials, ResourceLibrary? templates)

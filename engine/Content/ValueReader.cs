@@ -4,6 +4,7 @@ using System.Reflection;
 using Engine.Core;
 using Engine.Events;
 using Engine.Rendering;
+using Engine.Scenes;
 using Engine.Scheduling;
 using YamlDotNet.RepresentationModel;
 
@@ -12,8 +13,9 @@ namespace Engine.Content;
 /// <summary>
 /// Reads a field's YAML value into a <see cref="ValueModel"/>, guided by the field's type:
 /// numbers, bools, texts, enums by member name, vectors, Euler-degree rotations, colours,
-/// lists and arrays, records (maps of fields), materials (inline or by name), references to
-/// objects and components of the same file, and scene-event listeners. References are only
+/// lists and arrays, records (maps of fields), materials (inline or by name), object templates
+/// of the resources by name, references to objects and components of the same file, and
+/// scene-event listeners. References are only
 /// collected here; the file reader checks them once it knows every object of the file.
 /// </summary>
 internal sealed class ValueReader
@@ -37,14 +39,18 @@ internal sealed class ValueReader
     private readonly ComponentRegistry? _registry;
     private readonly MaterialLibrary? _materials;
     private readonly List<ObjectReference>? _references;
+    private readonly ResourceLibrary? _templates;
 
     /// <param name="references">Where references are collected; null where a file may hold none.</param>
-    public ValueReader(YamlSource source, ComponentRegistry? registry, MaterialLibrary? materials, List<ObjectReference>? references)
+    /// <param name="templates">Where template fields are looked up; null where a file may name none.</param>
+    public ValueReader(YamlSource source, ComponentRegistry? registry, MaterialLibrary? materials, List<ObjectReference>? references,
+        ResourceLibrary? templates = null)
     {
         _source = source;
         _registry = registry;
         _materials = materials;
         _references = references;
+        _templates = templates;
     }
 
     /// <summary>One "key: value" of a component or record map.</summary>
@@ -92,6 +98,7 @@ internal sealed class ValueReader
         if (type == typeof(Quaternion)) return new ConstantValue(ReadRotation(node, field));
         if (type == typeof(Color)) return new ConstantValue(ReadColor(node, field));
         if (type == typeof(Material)) return ReadMaterial(node, field);
+        if (type == typeof(ObjectTemplate)) return ReadTemplate(node, field);
         if (type == typeof(SceneEvent)) return ReadEvent(node, field);
         if (type == typeof(SceneObject)) return ReadReference(node, field, type, ReferenceKind.Object);
         if (type == typeof(Transform)) return ReadReference(node, field, type, ReferenceKind.Transform);
@@ -149,6 +156,9 @@ internal sealed class ValueReader
     {
         var text = Scalar(node, field, type);
         var names = Enum.GetNames(type);
+        // An enum that names no members is a typed number (a key a designer picks), so it is
+        // written as one.
+        if (names.Length == 0) return Enum.ToObject(type, ReadWhole(node, field, Enum.GetUnderlyingType(type), WholeNumbers[Enum.GetUnderlyingType(type)]));
         var parts = type.IsDefined(typeof(FlagsAttribute), false) ? text.Split(',', StringSplitOptions.TrimEntries) : new[] { text };
         foreach (var p in parts)
         {
@@ -186,6 +196,26 @@ internal sealed class ValueReader
         }
         if (node is YamlMappingNode) return ReadRecord(node, field, typeof(Material));
         throw _source.Fail(node, field, $"expected a material name or a map of material fields, found {YamlSource.Describe(node)}");
+    }
+
+    // The template is read and checked with the file that names it, so a bad one stops the
+    // program at start rather than when something first instantiates it.
+    private ValueModel ReadTemplate(YamlNode node, string field)
+    {
+        var name = _source.Text(node, field, "a template name");
+        ObjectTemplate? template;
+        try
+        {
+            template = ContentLoader.IsPlainName(name) ? _templates?.Load(name) : null;
+        }
+        catch (TemplateCycleException)
+        {
+            throw _source.Fail(node, field, $"template '{name}' contains itself");
+        }
+        if (template is not null) return new ConstantValue(template);
+        throw _source.Fail(node, field, _templates is null
+            ? $"unknown template '{name}': no templates are available to this file"
+            : $"unknown template '{name}'");
     }
 
     private ValueModel ReadList(YamlNode node, string field, Type listType, Type elementType)
@@ -317,7 +347,7 @@ internal sealed class ValueReader
         if (type == typeof(bool)) return "true or false";
         if (WholeNumbers.ContainsKey(type)) return "a whole number";
         if (type == typeof(float) || type == typeof(double) || type == typeof(decimal)) return "a number";
-        if (type.IsEnum) return $"one of: {string.Join(", ", Enum.GetNames(type))}";
+        if (type.IsEnum) return Enum.GetNames(type).Length == 0 ? "a whole number" : $"one of: {string.Join(", ", Enum.GetNames(type))}";
         if (type == typeof(Vector2)) return "2 numbers [x, y]";
         if (type == typeof(Vector3)) return "3 numbers [x, y, z]";
         if (type == typeof(Vector4)) return "4 numbers [x, y, z, w]";
@@ -325,6 +355,7 @@ internal sealed class ValueReader
         if (type == typeof(Color)) return "a colour \"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a]";
         if (type == typeof(SceneObject)) return "an object";
         if (type == typeof(Transform)) return "an object's transform";
+        if (type == typeof(ObjectTemplate)) return "a template name";
         if (typeof(Component).IsAssignableFrom(type) || type.IsInterface) return $"a {type.Name} component";
         return $"a value of type {TypeName(type)}";
     }

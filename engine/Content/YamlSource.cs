@@ -1,3 +1,4 @@
+using Engine.Files;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -16,13 +17,14 @@ internal sealed class YamlSource
     public string File { get; }
     public YamlNode Root { get; }
 
-    /// <summary>Reads the text as one YAML document; an empty text is an empty map.</summary>
+    /// <summary>Reads the text as one YAML document within <see cref="YamlLimits.Default"/>;
+    /// an empty text is an empty map.</summary>
     public static YamlSource Parse(string text, string file)
     {
-        var stream = new YamlStream();
+        YamlStream stream;
         try
         {
-            stream.Load(new StringReader(text));
+            stream = BoundedYaml.Load(text);
         }
         catch (YamlException ex)
         {
@@ -46,9 +48,9 @@ internal sealed class YamlSource
         string text;
         try
         {
-            text = System.IO.File.ReadAllText(path);
+            text = BoundedYaml.ReadFile(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (IOException ex)
         {
             throw new ContentException(path, 1, null, $"the file cannot be read: {ex.Message}");
         }
@@ -111,7 +113,7 @@ internal sealed class YamlSource
 
     private static int LastReadableLine(string text)
     {
-        var parser = new Parser(new StringReader(text));
+        IParser parser = new GuardedYamlParser(new Parser(new StringReader(text)), YamlLimits.Default);
         var line = 1;
         try
         {

@@ -14,6 +14,10 @@ public static class Device
     // Full length from the start: a log that grows as the game vibrates allocates during play.
     private static readonly List<int> _vibrations = new(VibrationLogLength);
 
+    /// <summary>The platform the build runs as (the setting "game.platform"); Android unless
+    /// the program says otherwise.</summary>
+    public static DevicePlatform RunningPlatform { get; set; } = DevicePlatform.Android;
+
     /// <summary>Raised with the duration in milliseconds of every vibration.</summary>
     public static event Action<int>? Vibrated;
 

@@ -5,18 +5,21 @@ namespace Engine.Device;
 /// <summary>
 /// Opens web addresses from the game (privacy-policy links and the like). Only an absolute
 /// http or https address with a host is opened. Anything else is refused with an error: other
-/// schemes (javascript:, file:, data:, …), relative addresses, user names in the address, and
-/// any character a shell or an opener script could read as more than text — whitespace,
-/// control characters, quotes, backslash and ; | ` $ ( ) &amp; &lt; &gt; ^ { } — as well as
-/// non-ASCII text, which a well-formed address carries percent-encoded. An address that has
-/// query parameters joined with &amp; is therefore refused too; the game's links do not need
-/// them.
+/// schemes (javascript:, file:, data:, …), relative addresses, user names in the address,
+/// whitespace, control characters, quotes, backslash, | ` $ ( ) &lt; &gt; ^ { }, and non-ASCII
+/// text, which a well-formed address carries percent-encoded. The address reaches the system's
+/// opener as one argument with no shell in between, so the characters of query strings and
+/// fragments (&amp; = % # + ; ,) are plain text there and are accepted in the path, the query
+/// and the fragment; the host and port take none of them.
 /// </summary>
 public static class WebAddress
 {
     public const int MaxLength = 2048;
 
-    private const string Forbidden = ";|`$()&<>^{}\"'\\";
+    private const string Forbidden = "|`$()<>^{}\"'\\";
+
+    // Characters of a path, query or fragment that have no place in a host or port.
+    private const string PathOnly = "&=%+;,";
 
     /// <summary>Where accepted addresses go; the system's browser unless replaced.</summary>
     public static IUrlLauncher Launcher { get; set; } = new SystemUrlLauncher();
@@ -47,6 +50,12 @@ public static class WebAddress
         {
             return Refuse("only absolute http and https addresses are opened", out reason);
         }
+        var authority = Authority(url);
+        foreach (var c in authority)
+        {
+            if (c == '@') return Refuse("it carries a user name", out reason);
+            if (PathOnly.Contains(c)) return Refuse($"its host holds the character '{c}'", out reason);
+        }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             return Refuse("it is not a well-formed http or https address", out reason);
@@ -55,6 +64,15 @@ public static class WebAddress
         if (uri.UserInfo.Length > 0) return Refuse("it carries a user name", out reason);
         reason = "";
         return true;
+    }
+
+    /// <summary>The host and port: from after the scheme's "//" to the first / ? or #.</summary>
+    private static ReadOnlySpan<char> Authority(string url)
+    {
+        var start = url.IndexOf("//", StringComparison.Ordinal) + 2;
+        var rest = url.AsSpan(start);
+        var end = rest.IndexOfAny('/', '?', '#');
+        return end < 0 ? rest : rest[..end];
     }
 
     private static bool Refuse(string why, out string reason)

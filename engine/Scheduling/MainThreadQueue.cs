@@ -28,9 +28,12 @@ public sealed class MainThreadQueue
 
     /// <summary>Runs <paramref name="work"/> on the main thread in the first frame at or after
     /// <paramref name="realSeconds"/> from now. Posts due together run in posting order.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The wait is not a finite number: such a
+    /// post would never run, and a NaN one would hold back every post behind it.</exception>
     public void PostAfter(double realSeconds, Action work)
     {
         ArgumentNullException.ThrowIfNull(work);
+        if (!double.IsFinite(realSeconds)) throw new ArgumentOutOfRangeException(nameof(realSeconds), realSeconds, "A main-thread post waits a finite number of seconds.");
         lock (_gate)
         {
             var due = _host.Time.Clock.RealSeconds + Math.Max(0, realSeconds);

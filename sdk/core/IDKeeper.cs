@@ -1,11 +1,13 @@
 using Engine.Content;
+using Engine.Device;
 
 namespace TamberSDK;
 
 /// <summary>
 /// A pair of per-platform identifiers (ad unit ids, app tokens) set on a module in the scene
-/// file. The game is built for Android, so every read takes the Android identifier; the iOS
-/// one is carried so the same settings can serve the other build.
+/// file or built in code. Every read takes the entry of the running platform
+/// (<see cref="Device.RunningPlatform"/>): the Android one on the Android build the game is made
+/// for, the iOS one on an iOS run.
 /// </summary>
 public sealed class IDKeeper
 {
@@ -14,16 +16,17 @@ public sealed class IDKeeper
 
     public IDKeeper() { }
 
-    public IDKeeper(string androidID, string iosID)
+    public IDKeeper(string? androidID, string? iosID)
     {
         this.androidID = androidID;
         this.iosID = iosID;
     }
 
-    /// <summary>The identifier for the running platform (Android); empty when unset.</summary>
-    public string id => androidID ?? string.Empty;
+    /// <summary>The identifier for the running platform; empty when unset.</summary>
+    public string id => (Device.RunningPlatform == DevicePlatform.IOS ? iosID : androidID) ?? string.Empty;
 
-    public bool isValid => !string.IsNullOrEmpty(androidID);
+    /// <summary>True when the running platform's identifier is set and not empty.</summary>
+    public bool isValid => id.Length > 0;
 
     public static implicit operator string(IDKeeper keeper) => keeper.id;
 

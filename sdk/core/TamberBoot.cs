@@ -30,5 +30,15 @@ public static class TamberBoot
         Tamber.ResetForTests();
         TamberSplash.ResetForTests();
         Centralizer.ResetForTests();
+        MAXMan.ResetForTests();
+        GACore.ResetForTests();
+        AdjustMan.ResetForTests();
+        ABMan.ResetForTests();
+        GDPRMan.ResetForTests();
+        HardData<bool>.ResetForTests();
+        HardData<int>.ResetForTests();
+        HardData<float>.ResetForTests();
+        HardData<string>.ResetForTests();
+        HardData<DateTime>.ResetForTests();
     }
 }

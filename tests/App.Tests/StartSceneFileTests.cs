@@ -29,7 +29,10 @@ public sealed class StartSceneFileTests
         Log.Sink = log;
         EventJournal.Current = new EventJournal(null);
         using var host = new GameHost(new GameHostOptions { Clock = new ManualClock(), Build = build, Resources = resources });
-        TamberBoot.Install(host, AdMediationSettings.From(GameSettings.Load(Path.Combine(content, "settings.yaml"), _ => null)));
+        var settings = GameSettings.Load(Path.Combine(content, "settings.yaml"), _ => null);
+        TamberBoot.Install(host, AdMediationSettings.From(settings));
+        AnalyticsServices.Install(settings);
+        GDPRMan.UseSettings(ConsentSettings.From(settings, unattended: true));
 
         host.Start(0);
         var bar = host.FindObject("Progress Fill")!.GetComponent<Image>()!;

@@ -10,7 +10,7 @@ namespace TamberSDK.Tests;
 
 /// <summary>
 /// A host on a manual clock with an in-memory store, a readable log, a fresh journal and
-/// every SDK static reset, so each test starts from a process that has just been launched.
+/// every SDK static reset (and the Android platform), so each test starts from a process that has just been launched.
 /// </summary>
 internal sealed class SdkTestHost : IDisposable
 {
@@ -18,9 +18,14 @@ internal sealed class SdkTestHost : IDisposable
 
     public SdkTestHost(params SceneDefinition[] scenes) : this(new ResourceLibrary(), scenes) { }
 
-    public SdkTestHost(ResourceLibrary resources, params SceneDefinition[] scenes)
+    public SdkTestHost(ResourceLibrary resources, params SceneDefinition[] scenes) : this(resources, new MemoryPreferenceStore(), scenes) { }
+
+    /// <param name="store">The preference store; pass the one of an earlier host to launch again on the same data.</param>
+    public SdkTestHost(ResourceLibrary resources, MemoryPreferenceStore store, params SceneDefinition[] scenes)
     {
+        Store = store;
         TamberBoot.ResetForTests();
+        Engine.Device.Device.RunningPlatform = Engine.Device.DevicePlatform.Android;
         Log.Sink = Sink;
         EventJournal.Current = new EventJournal(null);
         Resources = resources;
@@ -35,7 +40,7 @@ internal sealed class SdkTestHost : IDisposable
 
     public ManualClock Clock { get; } = new();
     public MemoryLogSink Sink { get; } = new();
-    public MemoryPreferenceStore Store { get; } = new();
+    public MemoryPreferenceStore Store { get; }
     public ResourceLibrary Resources { get; }
     public GameHost Host { get; }
 

@@ -252,6 +252,20 @@ public class LoaderErrorTests
                   - type: ExampleBall
                     rank:
             """, 5, "ExampleBall.rank", "expected a whole number, found nothing" },
+        { "an unknown template in a template field", """
+            objects:
+              - name: A
+                components:
+                  - type: TemplateHolder
+                    prefab: NoSuchTemplate
+            """, 5, "TemplateHolder.prefab", "unknown template 'NoSuchTemplate'" },
+        { "a template field given a path", """
+            objects:
+              - name: A
+                components:
+                  - type: TemplateHolder
+                    prefab: ../Ball
+            """, 5, "TemplateHolder.prefab", "unknown template '../Ball'" },
         { "a read-only field", """
             objects:
               - name: A
@@ -275,6 +289,11 @@ public class LoaderErrorTests
         Assert.StartsWith($"{File}, line {line}", ex.Message);
         if (field is not null) Assert.Contains($"field '{field}'", ex.Message);
     }
+}
+
+public sealed class TemplateHolder : Component
+{
+    public Engine.Scenes.ObjectTemplate? prefab;
 }
 
 public sealed class ReadOnlyHolder : Component

@@ -24,6 +24,11 @@ public sealed class WebAddressTests : IDisposable
     [InlineData("HTTPS://Partner.Example.org/policy?lang=en#section-2")]
     [InlineData("https://example.com/a%20b/~user/x_y-z.html")]
     [InlineData("https://example.com:8443/path")]
+    // No shell reads the address, so query strings and fragments pass as they are.
+    [InlineData("https://example.com/?a=1&b=2")]
+    [InlineData("https://policies.example.com/privacy?hl=en&gl=us")]
+    [InlineData("https://example.com/search?q=merge+balls&page=2#results")]
+    [InlineData("https://example.com/a;b,c/d=e%2Ff?x=1;y=2,3#frag&more=1+2")]
     public void AGoodAddressIsPassedOnUnchanged(string url)
     {
         Assert.True(WebAddress.Open(url));
@@ -46,7 +51,6 @@ public sealed class WebAddressTests : IDisposable
     [InlineData("https://example.com/$(reboot)")]
     [InlineData("https://example.com/`id`")]
     [InlineData("https://example.com/a|b")]
-    [InlineData("https://example.com/?a=1&b=2")]
     [InlineData("https://example.com/<x>")]
     [InlineData("https://example.com/\"quoted\"")]
     [InlineData("https://example.com/'single'")]
@@ -58,6 +62,17 @@ public sealed class WebAddressTests : IDisposable
     [InlineData("https://example.com/\u0000")]
     [InlineData("https://exa\u202emple.com")]
     [InlineData("https://user:pass@example.com/")]
+    [InlineData("https://user@example.com/?a=1&b=2")]
+    [InlineData("https://a&b.example.com/")]
+    [InlineData("https://example.com;x/")]
+    [InlineData("https://example.com:443,1/")]
+    [InlineData("https://exa%41mple.com/")]
+    [InlineData("https://example.com=1/")]
+    [InlineData("https://example.com/?q=\"x\"&y=1")]
+    [InlineData("https://example.com/?q=it's&y=1")]
+    [InlineData("https://example.com/?a=1& b=2")]
+    [InlineData("https://example.com/?a=1&\rb=2")]
+    [InlineData("javascript:alert(1)#&x=1")]
     [InlineData(" https://example.com")]
     [InlineData("")]
     [InlineData(null)]

@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Core;
+using Engine.Device;
 using Engine.Logging;
 using Engine.Scenes;
 
@@ -33,13 +34,19 @@ public sealed class LoggingAndIdentifierTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, null, "", false)]
-    [InlineData("", "ios-unit", "", false)]
-    [InlineData("android-unit", "", "android-unit", true)]
-    [InlineData("android-unit", "ios-unit", "android-unit", true)]
-    public void The_android_identifier_is_the_one_used(string? android, string? ios, string id, bool valid)
+    [InlineData(DevicePlatform.Android, null, null, "", false)]
+    [InlineData(DevicePlatform.Android, "", "ios-unit", "", false)]
+    [InlineData(DevicePlatform.Android, "android-unit", "", "android-unit", true)]
+    [InlineData(DevicePlatform.Android, "android-unit", "ios-unit", "android-unit", true)]
+    [InlineData(DevicePlatform.IOS, null, null, "", false)]
+    [InlineData(DevicePlatform.IOS, "android-unit", "", "", false)]
+    [InlineData(DevicePlatform.IOS, "android-unit", null, "", false)]
+    [InlineData(DevicePlatform.IOS, "", "ios-unit", "ios-unit", true)]
+    [InlineData(DevicePlatform.IOS, "android-unit", "ios-unit", "ios-unit", true)]
+    public void The_identifier_of_the_running_platform_is_the_one_used(DevicePlatform platform, string? android, string? ios, string id, bool valid)
     {
-        var keeper = android is null && ios is null ? new IDKeeper() : new IDKeeper(android!, ios!);
+        Device.RunningPlatform = platform;
+        var keeper = android is null && ios is null ? new IDKeeper() : new IDKeeper(android, ios);
 
         Assert.Equal(id, keeper.id);
         Assert.Equal(valid, keeper.isValid);

@@ -59,8 +59,10 @@ public sealed class StartUpFromBuildFilesTests
             }),
             new CodeScene("level1", _ => new SceneObject("Level 1")));
         AddTemplatesFromContent(test.Resources);
-        var settings = AdMediationSettings.From(GameSettings.Load(RepositoryFolder.ContentPath("settings.yaml"), _ => null));
+        var file = GameSettings.Load(RepositoryFolder.ContentPath("settings.yaml"), _ => null);
+        var settings = AdMediationSettings.From(file);
         TamberBoot.Install(test.Host, settings);
+        AnalyticsServices.Install(file);
 
         test.Host.Start(0);
         test.Run(3f);
@@ -82,5 +84,6 @@ public sealed class StartUpFromBuildFilesTests
 
     private static void AddTemplatesFromContent(ResourceLibrary resources) =>
         ContentLoader.AddTemplates(resources, RepositoryFolder.Content,
-            ComponentRegistry.FromAssemblies(typeof(Tamber).Assembly), MaterialLibrary.Parse("{}", "materials.yaml"));
+            ComponentRegistry.FromAssemblies(typeof(Tamber).Assembly, typeof(Platform.ProductAnalytics.ProductAnalyticsLifecycle).Assembly),
+            MaterialLibrary.Parse("{}", "materials.yaml"));
 }

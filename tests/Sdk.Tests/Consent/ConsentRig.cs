@@ -1,0 +1,164 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine.Content;
+using Engine.Core;
+using Engine.Input;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.UI;
+using Platform;
+using Platform.AdMediation;
+using Platform.Attribution;
+
+namespace TamberSDK.Tests.Consent;
+
+/// <summary>
+/// One launch of the game as far as consent goes: a start scene that enters level 1 once the
+/// SDK is ready, a level with one full-screen button, the SDK root with the consent module
+/// (and no other module) whose dialog is the content folder's own template, and the ad and
+/// attribution stand-ins. Launch again with the same <see cref="Store"/> to restart the game
+/// on the same data.
+/// </summary>
+internal sealed class ConsentRig : IDisposable
+{
+    public const float AdLatency = 0.2f;
+
+    public static readonly ComponentRegistry Registry = ComponentRegistry.FromAssemblies(typeof(Tamber).Assembly);
+
+    public static readonly IReadOnlyList<string> Links = new[]
+    {
+        "https://www.first.example.com/privacy",
+        "https://www.second.example.org/policy?lang=en&region=eu",
+    };
+
+    private ConsentRig(MemoryPreferenceStore store, ConsentSettings settings, bool enforceConsentFlow)
+    {
+        var resources = ContentTemplates();
+        var dialogTemplate = resources.Load("ConsentDialog")!;
+        resources.Register(new CodeTemplate(Tamber.RootTemplateName, _ =>
+        {
+            var root = new SceneObject(Tamber.RootTemplateName);
+            var tamber = root.AddComponent<Tamber>();
+            tamber.skipUsingSplashScene = true;
+            var child = new SceneObject("Consent");
+            child.Transform.SetParent(root.Transform);
+            Module = child.AddComponent<GDPRMan>();
+            Module.gdprPrefab = dialogTemplate;
+            Module.enforceConsentFlow = enforceConsentFlow;
+            return root;
+        }));
+        Test = new SdkTestHost(resources, store,
+            new CodeScene("start", _ => new SceneObject("Start").AddComponent<EnterLevelWhenReady>()),
+            new CodeScene("level1", _ => BuildLevel()));
+        GDPRMan.UseSettings(settings);
+        Ads = TamberBoot.Install(Test.Host, new AdMediationSettings { SdkKey = TestKeys.Valid, InitLatencySeconds = AdLatency });
+        AttributionSdk.Configure(new AttributionSettings());
+    }
+
+    public SdkTestHost Test { get; }
+    public GameHost Host => Test.Host;
+    public MemoryPreferenceStore Store => Test.Store;
+    public AdMediationSdk Ads { get; }
+    public GDPRMan Module { get; private set; } = null!;
+
+    /// <summary>Clicks the level's full-screen button has taken.</summary>
+    public int LevelClicks { get; private set; }
+
+    public GDPRFlowController Dialog => GDPRMan.Dialog!;
+    public Button ReopenButton => Dialog.disruptiveButton!;
+
+    public static ResourceLibrary ContentTemplates()
+    {
+        var resources = new ResourceLibrary();
+        ContentLoader.AddTemplates(resources, RepositoryFolder.Content, Registry, MaterialLibrary.Parse("{}", "materials.yaml"));
+        return resources;
+    }
+
+    public static ConsentSettings Settings(FirstRunChoice firstRun = FirstRunChoice.Ask) =>
+        new() { GameName = "Test Game", PartnerLinks = Links, FirstRun = firstRun };
+
+    /// <summary>Starts the game and runs until the consent module has started.</summary>
+    public static ConsentRig Launch(MemoryPreferenceStore? store = null, ConsentSettings? settings = null, bool enforceConsentFlow = true)
+    {
+        var rig = new ConsentRig(store ?? new MemoryPreferenceStore(), settings ?? Settings(), enforceConsentFlow);
+        rig.Host.Start(0);
+        rig.Test.RunUntil(() => GDPRMan.Instance is not null, AdLatency + 1f);
+        return rig;
+    }
+
+    /// <summary>Runs until the level has loaded and a frame has passed over it.</summary>
+    public ConsentRig UntilLevelShown()
+    {
+        Test.RunUntil(() => Host.ActiveSceneIndex == 1);
+        Test.Run(0.1f);
+        return this;
+    }
+
+    /// <summary>Clicks as a finger would, through the pointer: press, a frame, release, a frame.</summary>
+    public void Tap(Vector2 screenPoint)
+    {
+        var pointer = (ManualPointer)Host.PointerSource;
+        pointer.Position = screenPoint;
+        pointer.Held = true;
+        Host.Advance(1);
+        pointer.Held = false;
+        Host.Advance(1);
+    }
+
+    public void Tap(Widget widget) => Tap(widget.GetScreenRect().Center);
+
+    /// <summary>Clicks the dialog's main or second button.</summary>
+    public void Proceed() => Tap(Dialog.proceedButton!);
+
+    public void BeParanoid() => Tap(Dialog.paranoiaButton!);
+
+    /// <summary>Answers the open dialog with this pair as a player would.</summary>
+    public void Answer(bool analytics, bool ads)
+    {
+        if (Dialog.CurrentPage != GDPRFlowController.GDPRpage.Options)
+        {
+            while (Dialog.CurrentPage != GDPRFlowController.GDPRpage.Options) BeParanoid();
+        }
+        if (Dialog.analyticsToggle!.isOn != analytics) Tap(Dialog.analyticsToggle);
+        if (Dialog.adsToggle!.isOn != ads) Tap(Dialog.adsToggle);
+        Proceed();
+        if (!(analytics && ads)) BeParanoid();
+    }
+
+    public IReadOnlyList<JsonElement> Journal(string service) => EventJournal.Current.Read(service);
+
+    /// <summary>The values the ad SDK has been told about consent, in order.</summary>
+    public List<bool> AdConsentCalls() =>
+        Journal(AdMediationSdk.JournalService).Where(e => e.GetProperty("event").GetString() == "has_user_consent")
+            .Select(e => e.GetProperty("value").GetBoolean()).ToList();
+
+    public int ForgetRequests() =>
+        Journal(AttributionSdk.JournalService).Count(e => e.GetProperty("event").GetString() == "forget_me");
+
+    private SceneObject BuildLevel()
+    {
+        var canvas = new SceneObject("Level Canvas");
+        canvas.AddComponent<Canvas>();
+        var buttonObject = new SceneObject("Level Button");
+        buttonObject.Transform.SetParent(canvas.Transform);
+        var rect = buttonObject.AddComponent<UiRect>();
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        rect.size = Vector2.Zero;
+        buttonObject.AddComponent<Button>().onClick.AddListener(() => LevelClicks++);
+        return canvas;
+    }
+
+    public void Dispose() => Test.Dispose();
+
+    /// <summary>The start scene's way into the game: the first level once the SDK is ready.</summary>
+    private sealed class EnterLevelWhenReady : Component
+    {
+        protected override void OnFrame()
+        {
+            if (!Tamber.IsReady) return;
+            Engine.Scenes.Scenes.Load(1);
+            Enabled = false;
+        }
+    }
+}
