@@ -22,6 +22,13 @@ public static class Program
             return ExitCodes.Usage;
         }
 
+        // Asked before anything is set up: the window library crashes the process without a display.
+        if (!options.Headless && DisplayCheck.FindProblem() is { } problem)
+        {
+            Console.Error.WriteLine(DisplayCheck.Message(problem));
+            return ExitCodes.Fault;
+        }
+
         GameComposition game;
         try
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using App.CommandLine;
 using App.Rendering;
 using Engine.Cameras;
 using Engine.Core;
@@ -19,14 +20,11 @@ namespace App.Window;
 /// </summary>
 public static class WindowRunner
 {
-    public const int ExitOk = 0;
-    public const int ExitFault = 1;
-
     public static int Run(GameHost host, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
-        if (!OpenWindow(options)) return ExitFault;
+        if (!OpenWindow(options)) return ExitCodes.Fault;
 
         var fps = DisplayRate(options);
         var frameSeconds = 1.0 / fps;
@@ -56,7 +54,7 @@ public static class WindowRunner
                 switch (menu.Poll())
                 {
                     case PauseChoice.Resume: pause.Resume(); break;
-                    case PauseChoice.Quit: return ExitOk;
+                    case PauseChoice.Quit: return ExitCodes.Success;
                 }
                 pointer.Sample(letterbox, gameHasInput: !pause.IsPaused);
 
@@ -74,14 +72,14 @@ public static class WindowRunner
                 var shoot = options.ScreenshotPath is not null && host.Time.ScaledTime >= options.ScreenshotAtSeconds;
                 if (shoot) renderer.CaptureNextFrame(options.ScreenshotPath!);
                 renderer.DrawFrame(letterbox);
-                if (shoot && renderer.CaptureWritten) return ExitOk;
+                if (shoot && renderer.CaptureWritten) return ExitCodes.Success;
             }
-            return ExitOk;
+            return ExitCodes.Success;
         }
         catch (Exception ex)
         {
             Log.Error($"The window stopped: {ex.GetType().Name}: {ex.Message}");
-            return ExitFault;
+            return ExitCodes.Fault;
         }
         finally
         {
@@ -95,12 +93,17 @@ public static class WindowRunner
 
     private static bool OpenWindow(WindowOptions options)
     {
+        if (DisplayCheck.FindProblem() is { } problem)
+        {
+            Log.Error(DisplayCheck.Message(problem));
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("No window could be opened: is a display available (DISPLAY set, or run under xvfb-run)?");
+            Log.Error("The window could not be opened. Use --headless to run without a window.");
             return false;
         }
         // Esc belongs to the pause menu, not to closing the window.

@@ -21,7 +21,10 @@ internal sealed class RayCastWorkers : IDisposable
     // One start signal per worker: released together, they wake in parallel rather than each
     // waiting for the one before to take a shared lock.
     private readonly ManualResetEventSlim[] _start;
-    private readonly ManualResetEventSlim _done = new(false);
+    // The caller waits for the helpers on a lock of its own rather than on an event: an event
+    // makes its lock object the first time a wait has to block, which may be any batch, and
+    // that batch would then allocate.
+    private readonly object _doneGate = new();
     private volatile bool _stopping;
 
     // The batch being cast; set before the workers are released, read by them only.
@@ -67,9 +70,7 @@ internal sealed class RayCastWorkers : IDisposable
         _fault = null;
         // A helper is worth waking for a few chunks of rays, not for one.
         var helpers = Math.Clamp(count / RaysPerHelper - 1, 0, _threads.Length);
-        _running = helpers;
-        _done.Reset();
-        if (helpers == 0) _done.Set();
+        Volatile.Write(ref _running, helpers);
         for (var i = 0; i < helpers; i++) _start[i].Set();
         try
         {
@@ -77,11 +78,22 @@ internal sealed class RayCastWorkers : IDisposable
         }
         finally
         {
-            _done.Wait();
+            WaitForHelpers();
             _tree = null;
         }
         if (_fault is { } fault) ExceptionDispatchInfo.Throw(fault);
         return _hitCount;
+    }
+
+    private void WaitForHelpers()
+    {
+        // Helpers usually finish within a few spins of the caller; block only when they do not.
+        for (var spin = new SpinWait(); Volatile.Read(ref _running) > 0 && !spin.NextSpinWillYield;) spin.SpinOnce();
+        if (Volatile.Read(ref _running) == 0) return;
+        lock (_doneGate)
+        {
+            while (Volatile.Read(ref _running) > 0) Monitor.Wait(_doneGate);
+        }
     }
 
     private void WorkLoop(object? state)
@@ -107,7 +119,10 @@ internal sealed class RayCastWorkers : IDisposable
                 Interlocked.Exchange(ref _nextRay, int.MaxValue / 2);
             }
             Interlocked.Add(ref _workerBytes, GC.GetAllocatedBytesForCurrentThread() - before);
-            if (Interlocked.Decrement(ref _running) == 0) _done.Set();
+            if (Interlocked.Decrement(ref _running) == 0)
+            {
+                lock (_doneGate) Monitor.PulseAll(_doneGate);
+            }
         }
     }
 
@@ -139,6 +154,5 @@ internal sealed class RayCastWorkers : IDisposable
         foreach (var start in _start) start.Set();
         foreach (var thread in _threads) thread.Join();
         foreach (var start in _start) start.Dispose();
-        _done.Dispose();
     }
 }

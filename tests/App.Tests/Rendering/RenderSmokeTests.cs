@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.CommandLine;
 using App.Rendering;
 using App.Window;
 using Engine.Cameras;
@@ -30,7 +31,7 @@ public sealed class RenderSmokeTests
             ScreenshotPath = picturePath, ScreenshotAtSeconds = 0.5f,
         });
 
-        Assert.Equal(WindowRunner.ExitOk, exit);
+        Assert.Equal(ExitCodes.Success, exit);
         Assert.True(fixture.Host.Time.ScaledTime >= 0.5f, "the picture is taken once game time reaches the asked second");
         using var picture = new Picture(picturePath);
         var box = Letterbox.Fit(picture.Width, picture.Height, Screen.Width, Screen.Height);

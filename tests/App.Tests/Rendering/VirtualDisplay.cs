@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using App.Window;
 
 namespace App.Tests.Rendering;
 
 /// <summary>
-/// A display for tests that open a window: the one in DISPLAY if there is one, else a private
+/// A display for tests that open a window: the one in DISPLAY if a window can be opened on it
+/// (a DISPLAY left over from a closed session would crash the test host), else a private
 /// Xvfb started on first use and stopped when the test process ends. Xvfb reports the
 /// display it chose on a pipe once it accepts connections, so nothing waits on a timer.
 /// </summary>
@@ -19,8 +21,8 @@ internal static class VirtualDisplay
         get
         {
             if (!OperatingSystem.IsLinux()) return "window tests run on Linux only";
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-            return FindXvfb() is null ? "no display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb)" : null;
+            if (DisplayCheck.FindProblem() is not { } problem) return null;
+            return FindXvfb() is null ? $"no display ({problem}) and Xvfb is not installed (apt-get install xvfb)" : null;
         }
     }
 
@@ -29,7 +31,7 @@ internal static class VirtualDisplay
     {
         lock (Gate)
         {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+            if (_xvfb is not null || DisplayCheck.FindProblem() is null) return;
             var xvfb = FindXvfb() ?? throw new InvalidOperationException(UnavailableReason);
             var start = new ProcessStartInfo(xvfb)
             {

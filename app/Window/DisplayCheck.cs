@@ -1,0 +1,61 @@
+using System.Runtime.InteropServices;
+
+namespace App.Window;
+
+/// <summary>
+/// Whether a window can be opened, asked before the window library is started: the raylib we
+/// ship does not stop when it finds no display, it goes on and crashes the process. On Linux
+/// the library is built for X11 only, so this asks what it will need: a DISPLAY, the X11
+/// client library, a connection to that display, and OpenGL through the display's GLX
+/// extension. Elsewhere the library reports its own failures and nothing is asked.
+/// </summary>
+public static unsafe class DisplayCheck
+{
+    private const string X11Library = "libX11.so.6";
+
+    /// <summary>The one line the program prints when there is no display.</summary>
+    public static string Message(string problem) => $"No display to open a window on: {problem}. Use --headless to run without a window.";
+
+    /// <summary>Why no window can be opened on the display DISPLAY names, or null when one can.</summary>
+    public static string? FindProblem() => FindProblem(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>Why no window can be opened on <paramref name="display"/> (an X display name such
+    /// as ":0"), or null when one can.</summary>
+    public static string? FindProblem(string? display)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (string.IsNullOrWhiteSpace(display)) return "DISPLAY is not set";
+        // The libraries stay loaded: the window library loads the same ones right after.
+        if (!NativeLibrary.TryLoad(X11Library, out var x11)) return $"the X11 library ({X11Library}) cannot be loaded";
+        var open = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var query = (delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
+        var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        var name = Marshal.StringToCoTaskMemUTF8(display);
+        var glx = Marshal.StringToCoTaskMemUTF8("GLX");
+        try
+        {
+            var connection = open((byte*)name);
+            if (connection == IntPtr.Zero) return $"the display '{display}' cannot be opened";
+            int opcode, firstEvent, firstError;
+            var hasGlx = query(connection, (byte*)glx, &opcode, &firstEvent, &firstError) != 0;
+            close(connection);
+            if (!hasGlx) return $"the display '{display}' offers no OpenGL (no GLX extension)";
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(name);
+            Marshal.FreeCoTaskMem(glx);
+        }
+        return HasOpenGlLibrary() ? null : "no OpenGL library (libGLX.so.0 or libGL.so.1) can be loaded";
+    }
+
+    /// <summary>The window library's OpenGL loader tries these, in this order.</summary>
+    private static bool HasOpenGlLibrary()
+    {
+        foreach (var name in new[] { "libGLX.so.0", "libGL.so.1", "libGL.so" })
+        {
+            if (NativeLibrary.TryLoad(name, out _)) return true;
+        }
+        return false;
+    }
+}
