@@ -26,6 +26,7 @@ public sealed class GameComposition : IDisposable
 
     private readonly Func<string, string?> _environment;
     private IDisposable? _store;
+    private RepeatLimitingLogSink? _log;
 
     private GameComposition(CommandLineOptions options, Func<string, string?> environment, string contentFolder)
     {
@@ -60,6 +61,7 @@ public sealed class GameComposition : IDisposable
         var game = new GameComposition(options, environment ?? Environment.GetEnvironmentVariable, contentFolder ?? DefaultContentFolder);
         try
         {
+            game.Clock = game.CreateClock();
             game.ConfigureLog();
             game.Settings = game.LoadSettings();
             game.DataFolder = game.ResolveDataFolder();
@@ -67,7 +69,6 @@ public sealed class GameComposition : IDisposable
             game.Journal = game.OpenJournal();
             game.Resources = new ResourceLibrary();
             game.Build = game.CreateBuildList(game.Resources);
-            game.Clock = game.CreateClock();
             game.Host = game.CreateHost();
             game.InstallServices();
             game.InstallAnalytics();
@@ -109,12 +110,19 @@ public sealed class GameComposition : IDisposable
 
     public void Dispose()
     {
+        _log?.Flush();
         Host?.Dispose();
         _store?.Dispose();
         _store = null;
     }
 
-    private void ConfigureLog() => Log.Sink = new ConsoleLogSink();
+    /// <summary>The console, with repeats of one message limited per interval of the game's
+    /// real clock (so a headless run counts its own seconds, not the machine's).</summary>
+    private void ConfigureLog()
+    {
+        var clock = Clock;
+        Log.Sink = _log = new RepeatLimitingLogSink(new ConsoleLogSink(), () => clock.RealSeconds);
+    }
 
     private GameSettings LoadSettings()
     {

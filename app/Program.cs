@@ -22,6 +22,11 @@ public static class Program
             Console.Error.WriteLine(usage.Message);
             return ExitCodes.Usage;
         }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLineOptions.HelpText);
+            return ExitCodes.Success;
+        }
 
         // Asked before anything is set up: the window library crashes the process without a display.
         if (!options.Headless && DisplayCheck.FindProblem() is { } problem)
