@@ -30,8 +30,10 @@ public static class TamberBoot
         Tamber.ResetForTests();
         TamberSplash.ResetForTests();
         Centralizer.ResetForTests();
+        MAXMan.ResetForTests();
         GACore.ResetForTests();
         AdjustMan.ResetForTests();
+        ABMan.ResetForTests();
         GDPRMan.ResetForTests();
         HardData<bool>.ResetForTests();
         HardData<int>.ResetForTests();

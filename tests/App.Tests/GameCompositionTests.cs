@@ -54,7 +54,7 @@ public sealed class GameCompositionTests : IDisposable
         Assert.Same(game.Host, GameHost.Current);
         Assert.Same(game.Preferences, game.Host.Preferences);
         Assert.IsType<SqlitePreferenceStore>(game.Preferences);
-        Assert.IsType<ConsoleLogSink>(Log.Sink);
+        Assert.IsType<RepeatLimitingLogSink>(Log.Sink);
         Assert.Equal("Breeze Merge", game.Settings.Get("game.displayName"));
 
         game.Preferences.SetInt("CurrentFakeLevel", 3);
