@@ -21,6 +21,8 @@ namespace App.Window;
 /// </summary>
 public static class WindowRunner
 {
+    private const int MinimisedFramesPerSecond = 10;
+
     public static int Run(GameHost host, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -51,7 +53,9 @@ public static class WindowRunner
 
             while (!Raylib.WindowShouldClose())
             {
-                minimisedPause.Update(Raylib.IsWindowMinimized());
+                var minimised = Raylib.IsWindowMinimized();
+                // Nothing is on screen while minimised: a few empty frames a second keep the events coming.
+                if (minimisedPause.Update(minimised)) Raylib.SetTargetFPS(minimised ? MinimisedFramesPerSecond : fps);
                 var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.Width, Screen.Height);
                 menu.Letterbox = letterbox;
                 stats.Letterbox = letterbox;
@@ -73,6 +77,13 @@ public static class WindowRunner
                 if (keys.WasPressed(Key.Escape)) pause.Toggle();
                 if (keys.WasPressed(Key.F3)) stats.Visible = !stats.Visible;
 
+                if (minimised)
+                {
+                    // An empty frame still ends with raylib reading the window's events.
+                    Raylib.BeginDrawing();
+                    Raylib.EndDrawing();
+                    continue;
+                }
                 // Counted on the run's clock, not game time: game time stands still while a full-window ad
                 // or the pause menu is up, and a screenshot run must still end.
                 var shoot = options.ScreenshotPath is not null && host.Time.RealTime >= options.ScreenshotAtSeconds;
@@ -105,7 +116,9 @@ public static class WindowRunner
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Raylib would otherwise stop the loop inside WindowShouldClose while the window is
+        // minimised, and the game would never hear that it went to the background.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {

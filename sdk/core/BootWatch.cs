@@ -27,7 +27,7 @@ internal static class BootWatch
 
     /// <summary>The ad-mediation SDK will not initialise: nothing can start, so there is nothing to wait for.</summary>
     public static void OnAdSdkFailed(string reason) =>
-        GiveUp($"the ad-mediation SDK will not initialise: {reason}");
+        GiveUp($"The service layer cannot start: the ad-mediation SDK will not initialise: {reason}");
 
     private static void Expire()
     {
@@ -38,15 +38,15 @@ internal static class BootWatch
             GameHost.Current.MainThread.PostAfter(RecheckSeconds, Expire);
             return;
         }
-        GiveUp(missing);
+        var after = TimeoutSeconds.ToString("0.###", CultureInfo.InvariantCulture);
+        GiveUp($"The service layer was not ready after {after} s: {missing}");
     }
 
-    private static void GiveUp(string missing)
+    private static void GiveUp(string what)
     {
         if (Tamber.IsReady || Tamber.GaveUpWaiting) return;
         Tamber.StopWaiting();
-        var after = TimeoutSeconds.ToString("0.###", CultureInfo.InvariantCulture);
-        Log.Error($"The service layer was not ready after {after} s: {missing}. The game goes on without it.");
+        Log.Error($"{what}. The game goes on without it.");
     }
 
     /// <summary>What the boot still waits for, in words; null when it is only finishing.</summary>

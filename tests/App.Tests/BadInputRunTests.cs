@@ -61,7 +61,7 @@ public sealed class BadInputRunTests : IDisposable
 
         Assert.Equal(ExitCodes.Fault, exit);
         Assert.Equal(1, errors);
-        Assert.Contains("The service layer was not ready after 10 s: the ad-mediation SDK will not initialise: the SDK key is 9 characters long", log);
+        Assert.Contains("The service layer cannot start: the ad-mediation SDK will not initialise: the SDK key is 9 characters long", log);
         Assert.Contains("Starting -- Level: 1, Attempt: 1", log);
         Assert.DoesNotContain("not-a-key", log);
     }

@@ -62,7 +62,7 @@ public sealed class BootTimeoutTests
         Assert.True(Tamber.GaveUpWaiting);
         Assert.True(_intro!.ActiveSelf);
         var error = Assert.Single(rig.Test.Errors);
-        Assert.StartsWith("The service layer was not ready after 10 s: the ad-mediation SDK will not initialise: the SDK key is 9 characters long, expected 86; set ads.sdkKey", error);
+        Assert.StartsWith("The service layer cannot start: the ad-mediation SDK will not initialise: the SDK key is 9 characters long, expected 86; set ads.sdkKey", error);
         Assert.DoesNotContain("too-short", error);
         rig.Test.Run(Timeout + 5f);
         Assert.Single(rig.Test.Errors);
