@@ -6,6 +6,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using MergeGame.Levels;
 using MergeGame.Tuning;
+using Engine.Content;
 
 namespace MergeGame.Mechanics;
 
@@ -20,10 +21,14 @@ public sealed class Door : Component
     public const string TwitchState = "door_almost_open";
     public const int OpenVibrationMilliseconds = 100;
 
+    [SceneRequired]
     public Animator animator = null!;
+    [SceneRange(0, 255)]
     public int id_required;
+    [SceneRequired]
     public TextLabel number = null!;
     public List<Material> id_wise_mats = new();
+    [SceneRequired]
     public MeshRenderer lock_mesh = null!;
     public SceneEvent OnDoorOpen = new();
     public LevelManager levelManager = null!;
