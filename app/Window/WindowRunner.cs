@@ -84,7 +84,9 @@ public static class WindowRunner
                     Raylib.EndDrawing();
                     continue;
                 }
-                var shoot = options.ScreenshotPath is not null && host.Time.ScaledTime >= options.ScreenshotAtSeconds;
+                // Counted on the run's clock, not game time: game time stands still while a full-window ad
+                // or the pause menu is up, and a screenshot run must still end.
+                var shoot = options.ScreenshotPath is not null && host.Time.RealTime >= options.ScreenshotAtSeconds;
                 if (shoot) renderer.CaptureNextFrame(options.ScreenshotPath!);
                 renderer.DrawFrame(letterbox);
                 if (shoot && renderer.CaptureWritten) return ExitCodes.Success;
