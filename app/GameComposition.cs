@@ -178,7 +178,7 @@ public sealed class GameComposition : IDisposable
     {
         var ads = Platform.AdMediation.AdMediationSettings.From(Settings);
         if (Options.Headless) ads = ads with { CloseAdsAutomatically = true };
-        TamberSDK.TamberBoot.Install(Host, ads);
+        TamberSDK.TamberBoot.Install(Host, ads, Settings.GetSeconds(TamberSDK.TamberBoot.BootTimeoutKey, TamberSDK.TamberBoot.DefaultBootTimeoutSeconds));
     }
 
     /// <summary>The analytics, social and attribution stand-ins behave as their settings sections

@@ -25,6 +25,8 @@ namespace App.Window;
 /// </summary>
 public static class WindowRunner
 {
+    private const int MinimisedFramesPerSecond = 10;
+
     public static int Run(GameHost host, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -61,7 +63,9 @@ public static class WindowRunner
 
             while (!Raylib.WindowShouldClose())
             {
-                minimisedPause.Update(Raylib.IsWindowMinimized());
+                var minimised = Raylib.IsWindowMinimized();
+                // Nothing is on screen while minimised: a few empty frames a second keep the events coming.
+                if (minimisedPause.Update(minimised)) Raylib.SetTargetFPS(minimised ? MinimisedFramesPerSecond : fps);
                 var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.Width, Screen.Height);
                 menu.Letterbox = letterbox;
                 stats.Letterbox = letterbox;
@@ -88,7 +92,16 @@ public static class WindowRunner
                     case PauseChoice.Quit: return ExitCodes.Success;
                 }
 
-                var shoot = options.ScreenshotPath is not null && host.Time.ScaledTime >= options.ScreenshotAtSeconds;
+                if (minimised)
+                {
+                    // An empty frame still ends with raylib reading the window's events.
+                    Raylib.BeginDrawing();
+                    Raylib.EndDrawing();
+                    continue;
+                }
+                // Counted on the run's clock, not game time: game time stands still while a full-window ad
+                // or the pause menu is up, and a screenshot run must still end.
+                var shoot = options.ScreenshotPath is not null && host.Time.RealTime >= options.ScreenshotAtSeconds;
                 if (shoot) renderer.CaptureNextFrame(options.ScreenshotPath!);
                 renderer.DrawFrame(letterbox);
                 if (shoot && renderer.CaptureWritten) return ExitCodes.Success;
@@ -121,7 +134,9 @@ public static class WindowRunner
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Raylib would otherwise stop the loop inside WindowShouldClose while the window is
+        // minimised, and the game would never hear that it went to the background.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {

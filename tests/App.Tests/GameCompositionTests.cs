@@ -112,6 +112,21 @@ public sealed class GameCompositionTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_data.Path, SqlitePreferenceStore.FileName)));
     }
 
+    // Each case: a spoilt SDK root template, which the game only instantiates once the ad SDK
+    // answers; it is refused when the program starts, with its line.
+    [Theory]
+    [InlineData("object:\n  name: TamberSDK\n  components:\n    - type: Nope\n", 4)]
+    [InlineData("object: &a\n  name: TamberSDK\n", 1)]
+    [InlineData("object:\n  name: TamberSDK\n  children: [\n", 4)]
+    public void ABadSdkTemplateStopsTheStartNamingItsFileAndLine(string text, int line)
+    {
+        File.WriteAllText(Path.Combine(_content.Path, "resources", "TamberSDK.yaml"), text);
+        var error = Assert.Throws<ContentException>(() => Compose("--headless", "--seconds", "1", "--data-dir", _data.Path));
+        Assert.EndsWith("TamberSDK.yaml", error.File);
+        Assert.Equal(line, error.Line);
+        Assert.False(GameHost.HasCurrent);
+    }
+
     [Fact]
     public void ABadSceneFileStopsTheStartBeforeAnythingIsCreated()
     {

@@ -71,12 +71,12 @@ public sealed class PauseControllerTests : IDisposable
         var pause = new PauseController(_host);
         var minimised = new MinimisedPause(pause);
 
-        minimised.Update(false);
-        minimised.Update(true);
-        minimised.Update(true);
+        Assert.False(minimised.Update(false));
+        Assert.True(minimised.Update(true));
+        Assert.False(minimised.Update(true));
         Assert.True(pause.IsPaused);
-        minimised.Update(false);
-        minimised.Update(false);
+        Assert.True(minimised.Update(false));
+        Assert.False(minimised.Update(false));
 
         Assert.False(pause.IsPaused);
         Assert.Equal(["paused", "resumed"], _probe.Heard);
