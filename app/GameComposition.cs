@@ -25,7 +25,8 @@ public sealed class GameComposition : IDisposable
     public const string RemoteVariablePrefix = "ads.remote.";
 
     private readonly Func<string, string?> _environment;
-    private SqlitePreferenceStore? _store;
+    private IDisposable? _store;
+    private RepeatLimitingLogSink? _log;
 
     private GameComposition(CommandLineOptions options, Func<string, string?> environment, string contentFolder)
     {
@@ -60,19 +61,20 @@ public sealed class GameComposition : IDisposable
         var game = new GameComposition(options, environment ?? Environment.GetEnvironmentVariable, contentFolder ?? DefaultContentFolder);
         try
         {
+            game.Clock = game.CreateClock();
             game.ConfigureLog();
             game.Settings = game.LoadSettings();
             game.DataFolder = game.ResolveDataFolder();
-            game.Journal = game.OpenJournal();
             game.Preferences = game.OpenPreferences();
+            game.Journal = game.OpenJournal();
             game.Resources = new ResourceLibrary();
             game.Build = game.CreateBuildList(game.Resources);
-            game.Clock = game.CreateClock();
             game.Host = game.CreateHost();
             game.InstallServices();
             game.InstallAnalytics();
             game.ConfigureConsent();
             game.ConfigureDevice();
+            game.ConnectTuning();
         }
         catch
         {
@@ -108,12 +110,19 @@ public sealed class GameComposition : IDisposable
 
     public void Dispose()
     {
+        _log?.Flush();
         Host?.Dispose();
         _store?.Dispose();
         _store = null;
     }
 
-    private void ConfigureLog() => Log.Sink = new ConsoleLogSink();
+    /// <summary>The console, with repeats of one message limited per interval of the game's
+    /// real clock (so a headless run counts its own seconds, not the machine's).</summary>
+    private void ConfigureLog()
+    {
+        var clock = Clock;
+        Log.Sink = _log = new RepeatLimitingLogSink(new ConsoleLogSink(), () => clock.RealSeconds);
+    }
 
     private GameSettings LoadSettings()
     {
@@ -124,14 +133,23 @@ public sealed class GameComposition : IDisposable
 
     private string ResolveDataFolder() => Engine.Storage.DataFolder.Resolve(Options.DataDirectory, _environment);
 
+    /// <summary>The journal beside the store; in memory when the store has already reported that
+    /// the folder cannot be written, so the player hears of it once.</summary>
     private EventJournal OpenJournal()
     {
-        var journal = new EventJournal(DataFolder);
+        var journal = new EventJournal(Engine.Storage.DataFolder.WriteProblem(DataFolder) is null ? DataFolder : null);
         EventJournal.Current = journal;
         return journal;
     }
 
-    private IPreferenceStore OpenPreferences() => _store = new SqlitePreferenceStore(DataFolder);
+    /// <summary>The player's store; a folder or file that cannot be written gives a store in
+    /// memory for this run, with an error naming the path, so the game still plays.</summary>
+    private IPreferenceStore OpenPreferences()
+    {
+        var (store, _) = PlayerStore.Open(DataFolder);
+        _store = store as IDisposable;
+        return store;
+    }
 
     /// <summary>The assemblies whose components scene files may name. The engine's own are
     /// always known to the registry.</summary>
@@ -150,8 +168,14 @@ public sealed class GameComposition : IDisposable
     private IClock CreateClock() => Options.Headless || Options.ScreenshotFile is not null ? new ManualClock() : new SystemClock();
 
     /// <summary>The service layer starts before the first scene, with the ad-mediation
-    /// stand-in configured from the settings (remote variables from the command line included).</summary>
-    private void InstallServices() => TamberSDK.TamberBoot.Install(Host, Platform.AdMediation.AdMediationSettings.From(Settings));
+    /// stand-in configured from the settings (remote variables from the command line included).
+    /// Headless, nobody is there to close an ad, so ads close by themselves once they have run.</summary>
+    private void InstallServices()
+    {
+        var ads = Platform.AdMediation.AdMediationSettings.From(Settings);
+        if (Options.Headless) ads = ads with { CloseAdsAutomatically = true };
+        TamberSDK.TamberBoot.Install(Host, ads, Settings.GetSeconds(TamberSDK.TamberBoot.BootTimeoutKey, TamberSDK.TamberBoot.DefaultBootTimeoutSeconds));
+    }
 
     /// <summary>The analytics, social and attribution stand-ins behave as their settings sections
     /// say; the attribution module takes the application identifier and tokens.</summary>
@@ -180,6 +204,10 @@ public sealed class GameComposition : IDisposable
         "ios" => DevicePlatform.IOS,
         var other => throw new SettingsException($"{Settings.Source ?? "settings"}: the setting 'game.platform' is '{other}', expected android or ios."),
     };
+
+    /// <summary>The game reads its tunable values (panel delay, fan strength, room theme) from
+    /// the service layer's A/B table, without knowing the service layer.</summary>
+    private void ConnectTuning() => MergeGame.Tuning.GameTuning.Source = new App.Tuning.ABTuningSource();
 
     private GameHost CreateHost() => new(new GameHostOptions
     {

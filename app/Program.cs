@@ -11,6 +11,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var errorsBefore = Log.ErrorCount;
         CommandLineOptions options;
         try
         {
@@ -20,6 +21,11 @@ public static class Program
         {
             Console.Error.WriteLine(usage.Message);
             return ExitCodes.Usage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLineOptions.HelpText);
+            return ExitCodes.Success;
         }
 
         // Asked before anything is set up: the window library crashes the process without a display.
@@ -42,7 +48,7 @@ public static class Program
 
         using (game)
         {
-            if (options.Headless) return RunHeadless(game, options.Seconds!.Value);
+            if (options.Headless) return RunHeadless(game, options.Seconds!.Value, errorsBefore);
             return RunInWindow(game, options);
         }
     }
@@ -81,9 +87,12 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(GameComposition game, double seconds)
+    /// <summary>A headless run succeeds only if it ran to its end and logged no error: a boot
+    /// that timed out, a fault in a level and a store that could not be used all log one.</summary>
+    private static int RunHeadless(GameComposition game, double seconds, long errorsBefore)
     {
         if (!TryStart(game)) return ExitCodes.Fault;
-        return new HeadlessRunner(game.Host).Run(seconds);
+        var code = new HeadlessRunner(game.Host).Run(seconds);
+        return code == ExitCodes.Success && Log.ErrorCount > errorsBefore ? ExitCodes.Fault : code;
     }
 }

@@ -12,8 +12,9 @@ public sealed class WindowOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 
-    /// <summary>Where to save a PNG of the window once game time reaches
-    /// <see cref="ScreenshotAtSeconds"/>; the window then closes with exit code 0.</summary>
+    /// <summary>Where to save a PNG of the window once the run's clock reaches
+    /// <see cref="ScreenshotAtSeconds"/> (game time, which stops while the game is paused, may
+    /// be behind); the window then closes with exit code 0.</summary>
     public string? ScreenshotPath { get; init; }
 
     /// <summary>The mouse is the finger; off when a script drives the pointer.</summary>

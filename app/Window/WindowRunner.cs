@@ -14,12 +14,15 @@ namespace App.Window;
 /// <summary>
 /// Plays a started host in a desktop window until the player quits: one host frame and one
 /// drawn frame per display refresh, the mouse as the finger, F11 for full screen, Esc for
-/// the pause menu, F3 for a readout of frame times and draw calls. On a host whose clock is
+/// the pause menu, F3 for a readout of frame times and draw calls; minimising the window pauses
+/// the game until it is restored (<see cref="MinimisedPause"/>). On a host whose clock is
 /// a <see cref="ManualClock"/> each frame advances it by one refresh, so a screenshot run
 /// shows the same game time on any machine.
 /// </summary>
 public static class WindowRunner
 {
+    private const int MinimisedFramesPerSecond = 10;
+
     public static int Run(GameHost host, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -35,6 +38,7 @@ public static class WindowRunner
         {
             renderer = new Renderer(host, options.ContentRoot, options.Supersampling);
             var pause = new PauseController(host);
+            var minimisedPause = new MinimisedPause(pause);
             menu = new PauseMenu(pause, renderer.Font);
             stats = new StatsOverlay(renderer.Stats, renderer.Font);
             renderer.Overlays.Add(stats);
@@ -49,6 +53,9 @@ public static class WindowRunner
 
             while (!Raylib.WindowShouldClose())
             {
+                var minimised = Raylib.IsWindowMinimized();
+                // Nothing is on screen while minimised: a few empty frames a second keep the events coming.
+                if (minimisedPause.Update(minimised)) Raylib.SetTargetFPS(minimised ? MinimisedFramesPerSecond : fps);
                 var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.Width, Screen.Height);
                 menu.Letterbox = letterbox;
                 stats.Letterbox = letterbox;
@@ -70,7 +77,16 @@ public static class WindowRunner
                 if (keys.WasPressed(Key.Escape)) pause.Toggle();
                 if (keys.WasPressed(Key.F3)) stats.Visible = !stats.Visible;
 
-                var shoot = options.ScreenshotPath is not null && host.Time.ScaledTime >= options.ScreenshotAtSeconds;
+                if (minimised)
+                {
+                    // An empty frame still ends with raylib reading the window's events.
+                    Raylib.BeginDrawing();
+                    Raylib.EndDrawing();
+                    continue;
+                }
+                // Counted on the run's clock, not game time: game time stands still while a full-window ad
+                // or the pause menu is up, and a screenshot run must still end.
+                var shoot = options.ScreenshotPath is not null && host.Time.RealTime >= options.ScreenshotAtSeconds;
                 if (shoot) renderer.CaptureNextFrame(options.ScreenshotPath!);
                 renderer.DrawFrame(letterbox);
                 if (shoot && renderer.CaptureWritten) return ExitCodes.Success;
@@ -100,7 +116,9 @@ public static class WindowRunner
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Raylib would otherwise stop the loop inside WindowShouldClose while the window is
+        // minimised, and the game would never hear that it went to the background.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {

@@ -156,6 +156,9 @@ internal sealed class ValueReader
     {
         var text = Scalar(node, field, type);
         var names = Enum.GetNames(type);
+        // An enum that names no members is a typed number (a key a designer picks), so it is
+        // written as one.
+        if (names.Length == 0) return Enum.ToObject(type, ReadWhole(node, field, Enum.GetUnderlyingType(type), WholeNumbers[Enum.GetUnderlyingType(type)]));
         var parts = type.IsDefined(typeof(FlagsAttribute), false) ? text.Split(',', StringSplitOptions.TrimEntries) : new[] { text };
         foreach (var p in parts)
         {
@@ -344,7 +347,7 @@ internal sealed class ValueReader
         if (type == typeof(bool)) return "true or false";
         if (WholeNumbers.ContainsKey(type)) return "a whole number";
         if (type == typeof(float) || type == typeof(double) || type == typeof(decimal)) return "a number";
-        if (type.IsEnum) return $"one of: {string.Join(", ", Enum.GetNames(type))}";
+        if (type.IsEnum) return Enum.GetNames(type).Length == 0 ? "a whole number" : $"one of: {string.Join(", ", Enum.GetNames(type))}";
         if (type == typeof(Vector2)) return "2 numbers [x, y]";
         if (type == typeof(Vector3)) return "3 numbers [x, y, z]";
         if (type == typeof(Vector4)) return "4 numbers [x, y, z, w]";

@@ -71,9 +71,13 @@ public sealed class RailFollower : Component
         Place();
     }
 
+    // Only a real move is written: a pose set by code sends the physics to move the body
+    // again, which a follower at rest has no need of.
     private void Place()
     {
-        Transform.Position = rail_path.PointAt(distance) + offset;
-        Transform.Rotation = rail_path.RotationAt(distance);
+        var position = rail_path.PointAt(distance) + offset;
+        var rotation = rail_path.RotationAt(distance);
+        if (Transform.Position != position) Transform.Position = position;
+        if (Transform.Rotation != rotation) Transform.Rotation = rotation;
     }
 }

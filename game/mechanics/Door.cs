@@ -5,6 +5,7 @@ using Engine.Events;
 using Engine.Physics;
 using Engine.Rendering;
 using MergeGame.Levels;
+using MergeGame.Tuning;
 
 namespace MergeGame.Mechanics;
 
@@ -17,7 +18,6 @@ public sealed class Door : Component
 {
     public const string OpenState = "door_open";
     public const string TwitchState = "door_almost_open";
-    public const float PanelDelaySeconds = 2f;
     public const int OpenVibrationMilliseconds = 100;
 
     public Animator animator = null!;
@@ -50,7 +50,7 @@ public sealed class Door : Component
         var box = GetComponent<BoxCollider>();
         if (box is not null) box.Enabled = false;
         OnDoorOpen.Invoke();
-        levelManager.LevelEnd(PanelDelaySeconds);
+        levelManager.LevelEnd(GameTuning.LevelEndPanelDelay);
         Device.Vibrate(OpenVibrationMilliseconds);
     }
 }

@@ -5,11 +5,14 @@ using Engine.Settings;
 namespace Platform.AdMediation;
 
 /// <summary>
-/// The stand-in for the ad-mediation SDK, start-up half: it takes an SDK key, initialises
-/// asynchronously after a latency (and may fail an attempt and retry, as on a bad network),
-/// then raises <see cref="Initialized"/> on the main thread. It also keeps the user-consent
-/// flag, serves remote string variables and opens a mediation debugger. What it receives is
-/// written to the event journal under the service "ads".
+/// The stand-in for the ad-mediation SDK. It takes an SDK key, initialises asynchronously
+/// after a latency (and may fail an attempt and retry, as on a bad network), then raises
+/// <see cref="Initialized"/> on the main thread. It serves three ad formats
+/// (<see cref="Interstitials"/>, <see cref="Rewarded"/>, <see cref="Banners"/>) with the
+/// latencies, fill and failure rates of its settings, drawing full-window ads and banners on
+/// screen with widgets; it keeps the user-consent flag, serves remote string variables and
+/// opens a mediation debugger. What it receives and raises is written to the event journal
+/// under the service "ads".
 /// </summary>
 public sealed class AdMediationSdk
 {
@@ -24,6 +27,7 @@ public sealed class AdMediationSdk
     private readonly Dictionary<string, string> _remoteOverrides = new(StringComparer.Ordinal);
     private readonly List<AdUnitInfo> _adUnits = new();
     private string? _sdkKey;
+    private string? _keyProblem;
     private float _retrySeconds = FirstRetrySeconds;
 
     public AdMediationSdk(AdMediationSettings settings)
@@ -32,6 +36,12 @@ public sealed class AdMediationSdk
         _random = new Random(settings.Seed);
         Debugger = new MediationDebugger(this);
         Overlay = new MediationDebuggerOverlay(Debugger);
+        // Each format draws from its own sequence, so what one format does never changes the
+        // luck of another.
+        Screen = new FullScreenAdScreen(settings.HouseAdTitle);
+        Interstitials = new InterstitialAds(this, settings.Interstitial, unchecked(settings.Seed * 31 + 1));
+        Rewarded = new RewardedAds(this, settings.Rewarded, settings.RewardedEventOrder, settings.LateRewardDelaySeconds, unchecked(settings.Seed * 31 + 2));
+        Banners = new BannerAds(this, settings.Banner, unchecked(settings.Seed * 31 + 3));
     }
 
     /// <summary>The SDK of this process. Until <see cref="Configure"/> runs it is one with
@@ -45,6 +55,16 @@ public sealed class AdMediationSdk
 
     /// <summary>Raised once on the main thread when initialisation has completed.</summary>
     public event Action<SdkConfiguration>? Initialized;
+
+    /// <summary>Raised once on the main thread when the SDK will not initialise, with why
+    /// (<see cref="FailureReason"/>, which never holds the key).</summary>
+    public event Action<string>? InitializationFailed;
+
+    /// <summary>Why the SDK will not initialise; null unless <see cref="State"/> is <see cref="SdkState.Failed"/>.</summary>
+    public string? FailureReason { get; private set; }
+
+    /// <summary>Initialisation attempts that failed and were retried so far.</summary>
+    public int FailedAttempts { get; private set; }
 
     public SdkState State { get; private set; } = SdkState.NotStarted;
 
@@ -64,6 +84,20 @@ public sealed class AdMediationSdk
     /// <summary>The debugger's on-screen form.</summary>
     internal MediationDebuggerOverlay Overlay { get; }
 
+    public InterstitialAds Interstitials { get; }
+
+    public RewardedAds Rewarded { get; }
+
+    public BannerAds Banners { get; }
+
+    /// <summary>The full-window ad on screen, if one is.</summary>
+    public FullScreenAdSession? ShowingAd => Screen.Current;
+
+    internal AdMediationSettings Settings => _settings;
+
+    /// <summary>Where full-window ads appear, one at a time.</summary>
+    internal FullScreenAdScreen Screen { get; }
+
     public void SetVerboseLogging(bool enabled) => VerboseLogging = enabled;
 
     /// <summary>Takes the key the SDK will initialise with. A key of the wrong shape is refused
@@ -75,20 +109,28 @@ public sealed class AdMediationSdk
         if (problem is not null)
         {
             _sdkKey = null;
-            Log.Error($"Ad mediation: {problem}; the SDK will not initialise. Set ads.sdkKey in the settings or {GameSettings.EnvironmentName("ads.sdkKey")}.");
+            _keyProblem = $"{problem}; set ads.sdkKey in the settings or {GameSettings.EnvironmentName("ads.sdkKey")}";
+            Log.Warning($"Ad mediation: {_keyProblem}. The SDK will not initialise.");
             return;
         }
         _sdkKey = key;
+        _keyProblem = null;
         Verbose($"SDK key set ({SdkKeyFormat.Mask(key)})");
     }
 
     /// <summary>Starts initialisation; the <see cref="Initialized"/> event follows on the main
-    /// thread after the configured latency. Needs a valid key; a second call is ignored.</summary>
+    /// thread after the configured latency. Without a valid key the SDK fails instead, and
+    /// <see cref="InitializationFailed"/> follows on the main thread. A second call is ignored.</summary>
     public void InitializeSdk()
     {
         if (_sdkKey is null)
         {
-            Log.Error("Ad mediation: InitializeSdk was called without a valid SDK key; the SDK will not initialise.");
+            if (State == SdkState.Failed) return;
+            State = SdkState.Failed;
+            FailureReason = _keyProblem ?? "no SDK key was set";
+            EventJournal.Current.Append(JournalService, "initialize_refused", new Dictionary<string, object?> { ["reason"] = FailureReason });
+            Verbose($"not initialising: {FailureReason}");
+            if (GameHost.HasCurrent) GameHost.Current.MainThread.Post(RaiseFailed);
             return;
         }
         if (State != SdkState.NotStarted)
@@ -153,6 +195,7 @@ public sealed class AdMediationSdk
     {
         if (_settings.InitFailureRate > 0 && _random.NextDouble() < _settings.InitFailureRate)
         {
+            FailedAttempts++;
             Log.Warning($"Ad mediation: initialisation failed (network unreachable); retrying in {_retrySeconds} s.");
             EventJournal.Current.Append(JournalService, "initialize_failed", new Dictionary<string, object?> { ["retryInSeconds"] = _retrySeconds });
             ScheduleAttempt(_retrySeconds);
@@ -166,10 +209,12 @@ public sealed class AdMediationSdk
         Initialized?.Invoke(configuration);
     }
 
+    private void RaiseFailed() => InitializationFailed?.Invoke(FailureReason!);
+
     private float Jitter() =>
         _settings.InitLatencyJitterSeconds > 0 ? (float)(_random.NextDouble() * _settings.InitLatencyJitterSeconds) : 0f;
 
-    private void Verbose(string message)
+    internal void Verbose(string message)
     {
         if (VerboseLogging) Log.Info("Ad mediation: " + message);
     }

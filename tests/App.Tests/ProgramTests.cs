@@ -45,11 +45,65 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void ADataFolderThatIsAFileStopsTheStartWithAFault()
+    public void ADataFolderThatIsAFilePlaysOnInMemoryWithOneErrorAndAHeadlessFault()
     {
         var file = Path.Combine(_data.Path, "not-a-folder");
         File.WriteAllText(file, "");
-        Assert.Equal(ExitCodes.Fault, Program.Main(["--headless", "--seconds", "1", "--data-dir", file]));
-        Assert.Contains(file, _stderr.ToString());
+        var stdout = new StringWriter();
+        var previousOut = Console.Out;
+        Console.SetOut(stdout);
+        try
+        {
+            Assert.Equal(ExitCodes.Fault, Program.Main(["--headless", "--seconds", "3", "--data-dir", file]));
+        }
+        finally
+        {
+            Console.SetOut(previousOut);
+        }
+
+        var log = stdout.ToString();
+        Assert.Single(log.Split('\n'), line => line.Contains(file));
+        Assert.Contains("Progress will not be kept", log);
+        Assert.Contains("Starting -- Level: 1", log);
+        Assert.Equal("", File.ReadAllText(file));
+    }
+
+    private (int Exit, string Out) RunCapturingOutput(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var previousOut = Console.Out;
+        Console.SetOut(stdout);
+        try
+        {
+            return (Program.Main(args), stdout.ToString());
+        }
+        finally
+        {
+            Console.SetOut(previousOut);
+        }
+    }
+
+    [Fact]
+    public void HelpListsTheOptionsAndExitsWithSuccess()
+    {
+        var (exit, output) = RunCapturingOutput("--help");
+
+        Assert.Equal(ExitCodes.Success, exit);
+        Assert.Equal(CommandLineOptions.All.Count + 3, output.TrimEnd().Split('\n').Length);
+        Assert.Contains("  --script FILE", output);
+        Assert.Equal("", _stderr.ToString());
+    }
+
+    [Fact]
+    public void AScriptThatIsANamedPipeStopsTheStartInsteadOfWaitingForAWriter()
+    {
+        if (SpecialFiles.Unavailable is { } why) Assert.Fail(why);
+        var pipe = SpecialFiles.MakeNamedPipe(Path.Combine(_data.Path, "solution.txt"));
+
+        var (exit, output) = RunCapturingOutput("--headless", "--seconds", "1", "--data-dir", _data.Path, "--script", pipe);
+
+        Assert.Equal(ExitCodes.Fault, exit);
+        Assert.Contains(pipe, output);
+        Assert.Contains("cannot read the script: it is a named pipe, not a regular file", output);
     }
 }

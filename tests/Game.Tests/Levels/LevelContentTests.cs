@@ -177,9 +177,12 @@ public class LevelContentTests
         var operations = new List<string>();
         foreach (var button in All<Button>(t.Host))
         {
+            // A button may also wire a scene helper (START locking the paddles); what it asks
+            // of a level controller goes to this level's one.
             foreach (var l in button.onClick.PersistentListeners)
             {
-                Assert.Same(manager, l.Target);
+                if (l.Target is not LevelManager target) continue;
+                Assert.Same(manager, target);
                 operations.Add(l.Operation);
             }
         }
