@@ -19,6 +19,8 @@ public sealed class BadInputRunTests : IDisposable
 
     public BadInputRunTests()
     {
+        // Each run is a whole program; an earlier one in this process must not have booted the SDK for it.
+        TamberSDK.TamberBoot.ResetForTests();
         Console.SetOut(_out);
         Console.SetError(_error);
     }
