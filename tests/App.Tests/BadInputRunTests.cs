@@ -19,6 +19,8 @@ public sealed class BadInputRunTests : IDisposable
 
     public BadInputRunTests()
     {
+        // Each run starts the service layer as a fresh process would.
+        TamberSDK.TamberBoot.ResetForTests();
         Console.SetOut(_out);
         Console.SetError(_error);
     }
