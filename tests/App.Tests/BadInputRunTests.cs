@@ -19,7 +19,7 @@ public sealed class BadInputRunTests : IDisposable
 
     public BadInputRunTests()
     {
-        // Each run starts the service layer as a fresh process would.
+        // Each run is a whole program; an earlier one in this process must not have booted the SDK for it.
         TamberSDK.TamberBoot.ResetForTests();
         Console.SetOut(_out);
         Console.SetError(_error);
