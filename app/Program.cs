@@ -65,6 +65,8 @@ public static class Program
             // A scripted run plays its own pointer and keys; the mouse and keyboard would fight it.
             UseMouse = options.ScriptFile is null,
             UseKeyboard = options.ScriptFile is null,
+            Settings = game.PlayerSettings,
+            PrivacyChoices = new PrivacyChoices(() => TamberSDK.GDPRMan.Dialog is not null, TamberSDK.GDPRMan.RequestGDPRFlow),
         });
     }
 

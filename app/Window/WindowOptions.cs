@@ -1,4 +1,5 @@
 using App.Rendering;
+using App.Settings;
 
 namespace App.Window;
 
@@ -33,6 +34,13 @@ public sealed class WindowOptions
 
     /// <summary>Content folder holding fonts/ and shaders/; the one next to the program by default.</summary>
     public string? ContentRoot { get; init; }
+
+    /// <summary>The player's volume, vibration and full-screen choices; read from the host's
+    /// preference store when not given.</summary>
+    public PlayerSettings? Settings { get; init; }
+
+    /// <summary>The settings page's privacy button; without it the page has none.</summary>
+    public PrivacyChoices? PrivacyChoices { get; init; }
 
     /// <summary>Called once the window and renderer exist, before the first frame: the place
     /// to add passes and overlays or to connect the vibration to the camera shake.</summary>

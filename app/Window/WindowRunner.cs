@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using App.Audio;
 using App.CommandLine;
 using App.Rendering;
+using App.Settings;
+using Engine.Audio;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Device;
@@ -14,8 +17,9 @@ namespace App.Window;
 /// <summary>
 /// Plays a started host in a desktop window until the player quits: one host frame and one
 /// drawn frame per display refresh, the mouse as the finger, F11 for full screen, Esc for
-/// the pause menu, F3 for a readout of frame times and draw calls; minimising the window pauses
-/// the game until it is restored (<see cref="MinimisedPause"/>). On a host whose clock is
+/// the pause menu and its settings, F3 for a readout of frame times and draw calls; minimising
+/// the window pauses the game until it is restored (<see cref="MinimisedPause"/>). The game's
+/// sounds play through the audio device when there is one, silently when not. On a host whose clock is
 /// a <see cref="ManualClock"/> each frame advances it by one refresh, so a screenshot run
 /// shows the same game time on any machine.
 /// </summary>
@@ -34,12 +38,18 @@ public static class WindowRunner
         Renderer? renderer = null;
         PauseMenu? menu = null;
         StatsOverlay? stats = null;
+        RaylibAudioSink? audio = null;
+        SettingsApplier? applier = null;
         try
         {
             renderer = new Renderer(host, options.ContentRoot, options.Supersampling);
+            audio = RaylibAudioSink.Open();
+            if (audio is not null) host.AudioSink = audio;
+            var settings = options.Settings ?? PlayerSettings.Load(host.Preferences);
+            applier = new SettingsApplier(settings, audio, renderer.Shake, fullScreenNow: options.ScreenshotPath is null);
             var pause = new PauseController(host);
-            var minimisedPause = new MinimisedPause(pause);
-            menu = new PauseMenu(pause, renderer.Font);
+            var minimisedPause = new MinimisedPause(host.Pause);
+            menu = new PauseMenu(pause, renderer.Font, settings, options.PrivacyChoices);
             stats = new StatsOverlay(renderer.Stats, renderer.Font);
             renderer.Overlays.Add(stats);
             renderer.Overlays.Add(menu);
@@ -69,13 +79,18 @@ public static class WindowRunner
                 if (host.Time.Clock is ManualClock manual) manual.Advance(frameSeconds);
                 watch.Restart();
                 host.RunFrame();
+                audio?.Update();
                 renderer.Stats.UpdateMilliseconds = (float)watch.Elapsed.TotalMilliseconds;
 
                 // The window's own keys, read from the frame's keyboard like any component's.
                 var keys = host.Keyboard;
-                if (keys.WasPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
-                if (keys.WasPressed(Key.Escape)) pause.Toggle();
+                if (keys.WasPressed(Key.F11)) settings.SetFullScreen(!settings.FullScreen);
                 if (keys.WasPressed(Key.F3)) stats.Visible = !stats.Visible;
+                switch (menu.HandleKeys(keys))
+                {
+                    case PauseChoice.Resume: pause.Resume(); break;
+                    case PauseChoice.Quit: return ExitCodes.Success;
+                }
 
                 if (minimised)
                 {
@@ -104,6 +119,9 @@ public static class WindowRunner
             menu?.Dispose();
             stats?.Dispose();
             renderer?.Dispose();
+            applier?.Dispose();
+            host.AudioSink = SilentAudioSink.Instance;
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
     }

@@ -86,12 +86,20 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 
     public void Step(float dt)
     {
-        SyncScene(dt);
-        ApplyVelocityChanges(dt);
-        _started.Clear();
-        var since = GC.GetAllocatedBytesForCurrentThread();
-        _world.Step(dt, multiThread: false);
-        CountLibrary(since);
+        try
+        {
+            SyncScene(dt);
+            ApplyVelocityChanges(dt);
+            _started.Clear();
+            var since = GC.GetAllocatedBytesForCurrentThread();
+            _world.Step(dt, multiThread: false);
+            CountLibrary(since);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            ReportStepFault(ex);
+            return;
+        }
         _stepsTaken++;
         WriteBack();
         FindTriggerChanges();
@@ -193,6 +201,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             var stamp = PoseStampOf(t);
             if (stamp != body.PoseStamp || t.Parent != body.PoseParent)
             {
+                if (!IsFinite(t.Position) || !IsFinite(t.Rotation))
+                {
+                    SwitchOff(rb, t.Position);
+                    continue;
+                }
                 // Code moved the object: the body goes there and keeps its velocity.
                 var jb = body.Jitter!;
                 var since = GC.GetAllocatedBytesForCurrentThread();
@@ -219,13 +232,15 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             var wanted = c.IsActiveAndEnabled && (c.Owner is null || (c.Owner.Registered && c.Owner.Body!.InWorld));
             if (wanted != c.InWorld)
             {
-                if (wanted) AddCollider(c);
-                else RemoveCollider(c);
+                if (!wanted) RemoveCollider(c);
+                else if (Fits(c, c.Transform.LossyScale)) AddCollider(c);
             }
             if (!c.InWorld) continue;
             var t = c.Transform;
             var stamp = PoseStampOf(t);
-            if (stamp != c.PoseStamp || t.Parent != c.PoseParent) UpdateColliderPose(c, stamp);
+            if (stamp == c.PoseStamp && t.Parent == c.PoseParent) continue;
+            if (Fits(c, t.LossyScale)) UpdateColliderPose(c, stamp);
+            else RemoveCollider(c);
         }
 
         for (var i = 0; i < _rigidbodies.Count; i++)
@@ -552,7 +567,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             // A body that fell asleep in this step still moved in it.
             if (!jb.IsActive && !body.ActiveBeforeStep) continue;
             var t = rb.Transform;
-            t.Position = jb.Position.ToEngine();
+            var position = jb.Position.ToEngine();
+            if (!IsFinite(position))
+            {
+                SwitchOff(rb, position);
+                continue;
+            }
+            t.Position = position;
             if (!rb.freezeRotation) t.Rotation = jb.Orientation.ToEngine();
             // What the world wrote is not a move by code.
             var stamp = PoseStampOf(t);
