@@ -35,6 +35,8 @@ public sealed class GameCompositionTests : IDisposable
 
     public void Dispose()
     {
+        // A composed game may have booted the service layer; the next test starts as a fresh process.
+        TamberSDK.TamberBoot.ResetForTests();
         Log.Sink = _previousLog;
         EventJournal.Current = new EventJournal(null);
         _data.Dispose();
