@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Core;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -176,6 +177,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         _syncedAtFrame = _host.Time.FrameCount;
         _syncedAtStep = _stepsTaken;
+        _queryVersion++;
         if (_needsCompact)
         {
             _rigidbodies.RemoveAll(static rb => !rb.Registered);
@@ -442,11 +444,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         var t = c.Transform;
         var body = c.Body!;
         var scale = t.LossyScale;
+        var reshaped = false;
         if (scale != c.ShapeScale)
         {
             c.Resize(c.CoreShape!, scale);
             c.ShapeScale = scale;
             if (!body.IsStatic) body.MassDirty = true;
+            reshaped = true;
         }
         if (body.IsStatic)
         {
@@ -460,9 +464,23 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         {
             offset.Translation = OffsetTranslation(c, body);
             offset.Transformation = OffsetRotation(c, body);
+            reshaped = true;
         }
+        if (reshaped) RefreshInTree(c.Shape!);
         c.PoseStamp = stamp;
         c.PoseParent = t.Parent;
+    }
+
+    /// <summary>A shape's new size or place on its body goes into the broad phase now. Jitter2
+    /// refreshes a shape there only when its body moves; otherwise the next step would pair it by
+    /// its old box, and whether a stale pair of that box is still held depends on a hash seed
+    /// that differs from process to process, so a grown ball would touch a wall one step early
+    /// in some processes and not in others.</summary>
+    private void RefreshInTree(RigidBodyShape shape)
+    {
+        var since = GC.GetAllocatedBytesForCurrentThread();
+        _world.DynamicTree.Update(shape);
+        CountLibrary(since);
     }
 
     private void CountLibrary(long allocatedBefore) =>
