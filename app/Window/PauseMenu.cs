@@ -52,9 +52,9 @@ public sealed unsafe class PauseMenu : IOverlay, IDisposable
         return PauseChoice.None;
     }
 
-    /// <summary>The choice the mouse made this frame, if any.</summary>
-    public PauseChoice Poll() =>
-        _pause.IsPaused && Raylib.IsMouseButtonPressed(MouseButton.Left) ? ChoiceAt(Raylib.GetMousePosition()) : PauseChoice.None;
+    /// <summary>The choice the mouse made this frame, if any: a press on a button.</summary>
+    public PauseChoice Poll(MousePointer mouse) =>
+        _pause.IsPaused && mouse.WentDown ? ChoiceAt(mouse.WindowPosition) : PauseChoice.None;
 
     public void Draw()
     {
