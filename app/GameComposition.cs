@@ -25,7 +25,7 @@ public sealed class GameComposition : IDisposable
     public const string RemoteVariablePrefix = "ads.remote.";
 
     private readonly Func<string, string?> _environment;
-    private SqlitePreferenceStore? _store;
+    private IDisposable? _store;
 
     private GameComposition(CommandLineOptions options, Func<string, string?> environment, string contentFolder)
     {
@@ -63,8 +63,8 @@ public sealed class GameComposition : IDisposable
             game.ConfigureLog();
             game.Settings = game.LoadSettings();
             game.DataFolder = game.ResolveDataFolder();
-            game.Journal = game.OpenJournal();
             game.Preferences = game.OpenPreferences();
+            game.Journal = game.OpenJournal();
             game.Resources = new ResourceLibrary();
             game.Build = game.CreateBuildList(game.Resources);
             game.Clock = game.CreateClock();
@@ -124,14 +124,23 @@ public sealed class GameComposition : IDisposable
 
     private string ResolveDataFolder() => Engine.Storage.DataFolder.Resolve(Options.DataDirectory, _environment);
 
+    /// <summary>The journal beside the store; in memory when the store has already reported that
+    /// the folder cannot be written, so the player hears of it once.</summary>
     private EventJournal OpenJournal()
     {
-        var journal = new EventJournal(DataFolder);
+        var journal = new EventJournal(Engine.Storage.DataFolder.WriteProblem(DataFolder) is null ? DataFolder : null);
         EventJournal.Current = journal;
         return journal;
     }
 
-    private IPreferenceStore OpenPreferences() => _store = new SqlitePreferenceStore(DataFolder);
+    /// <summary>The player's store; a folder or file that cannot be written gives a store in
+    /// memory for this run, with an error naming the path, so the game still plays.</summary>
+    private IPreferenceStore OpenPreferences()
+    {
+        var (store, _) = PlayerStore.Open(DataFolder);
+        _store = store as IDisposable;
+        return store;
+    }
 
     /// <summary>The assemblies whose components scene files may name. The engine's own are
     /// always known to the registry.</summary>
@@ -150,8 +159,14 @@ public sealed class GameComposition : IDisposable
     private IClock CreateClock() => Options.Headless || Options.ScreenshotFile is not null ? new ManualClock() : new SystemClock();
 
     /// <summary>The service layer starts before the first scene, with the ad-mediation
-    /// stand-in configured from the settings (remote variables from the command line included).</summary>
-    private void InstallServices() => TamberSDK.TamberBoot.Install(Host, Platform.AdMediation.AdMediationSettings.From(Settings));
+    /// stand-in configured from the settings (remote variables from the command line included).
+    /// Headless, nobody is there to close an ad, so ads close by themselves once they have run.</summary>
+    private void InstallServices()
+    {
+        var ads = Platform.AdMediation.AdMediationSettings.From(Settings);
+        if (Options.Headless) ads = ads with { CloseAdsAutomatically = true };
+        TamberSDK.TamberBoot.Install(Host, ads);
+    }
 
     /// <summary>The analytics, social and attribution stand-ins behave as their settings sections
     /// say; the attribution module takes the application identifier and tokens.</summary>

@@ -11,6 +11,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var errorsBefore = Log.ErrorCount;
         CommandLineOptions options;
         try
         {
@@ -42,7 +43,7 @@ public static class Program
 
         using (game)
         {
-            if (options.Headless) return RunHeadless(game, options.Seconds!.Value);
+            if (options.Headless) return RunHeadless(game, options.Seconds!.Value, errorsBefore);
             return RunInWindow(game, options);
         }
     }
@@ -81,9 +82,12 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(GameComposition game, double seconds)
+    /// <summary>A headless run succeeds only if it ran to its end and logged no error: a boot
+    /// that timed out, a fault in a level and a store that could not be used all log one.</summary>
+    private static int RunHeadless(GameComposition game, double seconds, long errorsBefore)
     {
         if (!TryStart(game)) return ExitCodes.Fault;
-        return new HeadlessRunner(game.Host).Run(seconds);
+        var code = new HeadlessRunner(game.Host).Run(seconds);
+        return code == ExitCodes.Success && Log.ErrorCount > errorsBefore ? ExitCodes.Fault : code;
     }
 }

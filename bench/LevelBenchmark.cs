@@ -27,7 +27,7 @@ internal static class LevelBenchmark
 
     public static int Run(string[] args)
     {
-        var content = FindContent();
+        var content = ContentFolder.Find();
         var registry = ComponentRegistry.FromAssemblies(typeof(LevelManager).Assembly, typeof(TamberSDK.Tamber).Assembly, typeof(EventJournal).Assembly);
         var resources = new ResourceLibrary();
         var build = ContentLoader.LoadContent(content, registry, resources);
@@ -71,16 +71,5 @@ internal static class LevelBenchmark
                 $"frame time {elapsed.TotalMilliseconds * 1000 / MeasuredFrames:0.#} µs");
         }
         return allMet ? 0 : 1;
-    }
-
-    private static string FindContent()
-    {
-        var beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (File.Exists(Path.Combine(beside, ContentLoader.BuildFileName))) return beside;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "BreezeMerge.slnx"))) return Path.Combine(dir.FullName, "content");
-        }
-        throw new DirectoryNotFoundException("No content folder beside the benchmark or above it.");
     }
 }

@@ -4,6 +4,7 @@ using Bench;
 var benchmarks = new SortedDictionary<string, Func<string[], int>>(StringComparer.Ordinal)
 {
     ["alloc"] = AllocationBenchmark.Run,
+    ["difficulty"] = DifficultyBenchmark.Run,
     ["levels"] = LevelBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
     ["prefs"] = PreferenceStoreBenchmark.Run,

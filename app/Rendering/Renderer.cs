@@ -40,9 +40,11 @@ public sealed class Renderer : IDisposable
         Particles = new ParticlePass();
         Ui = new UiPass(_textures, _font);
         Overlay = new OverlayPass();
+        Crossfade = new SceneCrossfade(host, host.Time.Clock);
         GamePasses.Add(Scene);
         GamePasses.Add(Particles);
         GamePasses.Add(Ui);
+        GamePasses.Add(Crossfade);
         WindowPasses.Add(Overlay);
         Shake = new CameraShake(host.Time.Clock);
         _frame = new RenderFrame(host, Stats);
@@ -55,6 +57,7 @@ public sealed class Renderer : IDisposable
     public ParticlePass Particles { get; }
     public UiPass Ui { get; }
     public OverlayPass Overlay { get; }
+    public SceneCrossfade Crossfade { get; }
 
     /// <summary>Full-window overlays, drawn last, in order.</summary>
     public List<IOverlay> Overlays => Overlay.Overlays;
@@ -88,6 +91,7 @@ public sealed class Renderer : IDisposable
         }
 
         _frame.Prepare(FindMainCamera(), Shake.Current, Screen.Width, Screen.Height, letterbox);
+        Crossfade.BeforeFrame(_target, pictureHasFrame: Stats.FramesRendered > 0);
 
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -155,6 +159,7 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadRenderTexture(_target);
+        Crossfade.Dispose();
         Particles.Dispose();
         Scene.Dispose();
         _textures.Dispose();

@@ -6,12 +6,16 @@ namespace App.Rendering;
 
 /// <summary>
 /// A corner readout of <see cref="RenderStats"/> (F3 in the window): frame, render and update
-/// times and what was drawn. The text is rebuilt four times a second into a fixed buffer of
-/// ASCII bytes, so showing it allocates nothing.
+/// times and what was drawn. It sits at the left of the picture just under the bar where a
+/// level shows its title and Restart, so it never hides them. The text is rebuilt four times a
+/// second into a fixed buffer of ASCII bytes, so showing it allocates nothing.
 /// </summary>
 public sealed unsafe class StatsOverlay : IOverlay, IDisposable
 {
     private const int Capacity = 160;
+
+    /// <summary>Game pixels at the top of the picture taken by a level's title and Restart.</summary>
+    public const float TitleBarHeight = 92f;
     private static readonly Raylib_cs.Color Panel = new(0, 0, 0, 150);
 
     private readonly RenderStats _stats;
@@ -29,6 +33,13 @@ public sealed unsafe class StatsOverlay : IOverlay, IDisposable
 
     public bool Visible { get; set; }
 
+    /// <summary>Where the game picture sits in the window; the readout follows it.</summary>
+    public Letterbox Letterbox { get; set; } = Letterbox.Fit(540, 960, 540, 960);
+
+    /// <summary>The readout's top-left corner in window pixels: under the title bar, at the
+    /// picture's left edge.</summary>
+    public static Vector2 Corner(in Letterbox letterbox) => letterbox.ToWindow(new Vector2(6f, TitleBarHeight));
+
     /// <summary>The readout as it was last built.</summary>
     public string Text => Marshal.PtrToStringAnsi((IntPtr)_text, _length);
 
@@ -39,8 +50,9 @@ public sealed unsafe class StatsOverlay : IOverlay, IDisposable
         if (now - _builtAt >= 0.25 || _builtAtFrame < 0) Build(now);
         const float Size = 18f;
         var measured = Raylib.MeasureTextEx(_font, (sbyte*)_text, Size, 0f);
-        Raylib.DrawRectangle(6, 6, (int)measured.X + 12, (int)measured.Y + 8, Panel);
-        Raylib.DrawTextEx(_font, (sbyte*)_text, new Vector2(12, 10), Size, 0f, Raylib_cs.Color.White);
+        var corner = Corner(Letterbox);
+        Raylib.DrawRectangle((int)corner.X, (int)corner.Y, (int)measured.X + 12, (int)measured.Y + 8, Panel);
+        Raylib.DrawTextEx(_font, (sbyte*)_text, corner + new Vector2(6, 4), Size, 0f, Raylib_cs.Color.White);
     }
 
     internal void Build(double now)

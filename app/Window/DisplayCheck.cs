@@ -25,8 +25,21 @@ public static unsafe class DisplayCheck
     {
         if (!OperatingSystem.IsLinux()) return null;
         if (string.IsNullOrWhiteSpace(display)) return "DISPLAY is not set";
-        // The libraries stay loaded: the window library loads the same ones right after.
         if (!NativeLibrary.TryLoad(X11Library, out var x11)) return $"the X11 library ({X11Library}) cannot be loaded";
+        try
+        {
+            return AskDisplay(x11, display) ?? (HasOpenGlLibrary() ? null : "no OpenGL library (libGLX.so.0 or libGL.so.1) can be loaded");
+        }
+        finally
+        {
+            // Let go, so the window library starts from a freshly loaded X11 library as it would
+            // without this check.
+            NativeLibrary.Free(x11);
+        }
+    }
+
+    private static string? AskDisplay(IntPtr x11, string display)
+    {
         var open = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
         var query = (delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
         var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
@@ -39,14 +52,13 @@ public static unsafe class DisplayCheck
             int opcode, firstEvent, firstError;
             var hasGlx = query(connection, (byte*)glx, &opcode, &firstEvent, &firstError) != 0;
             close(connection);
-            if (!hasGlx) return $"the display '{display}' offers no OpenGL (no GLX extension)";
+            return hasGlx ? null : $"the display '{display}' offers no OpenGL (no GLX extension)";
         }
         finally
         {
             Marshal.FreeCoTaskMem(name);
             Marshal.FreeCoTaskMem(glx);
         }
-        return HasOpenGlLibrary() ? null : "no OpenGL library (libGLX.so.0 or libGL.so.1) can be loaded";
     }
 
     /// <summary>The window library's OpenGL loader tries these, in this order.</summary>
@@ -54,7 +66,9 @@ public static unsafe class DisplayCheck
     {
         foreach (var name in new[] { "libGLX.so.0", "libGL.so.1", "libGL.so" })
         {
-            if (NativeLibrary.TryLoad(name, out _)) return true;
+            if (!NativeLibrary.TryLoad(name, out var handle)) continue;
+            NativeLibrary.Free(handle);
+            return true;
         }
         return false;
     }

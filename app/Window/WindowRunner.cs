@@ -14,7 +14,8 @@ namespace App.Window;
 /// <summary>
 /// Plays a started host in a desktop window until the player quits: one host frame and one
 /// drawn frame per display refresh, the mouse as the finger, F11 for full screen, Esc for
-/// the pause menu, F3 for a readout of frame times and draw calls. On a host whose clock is
+/// the pause menu, F3 for a readout of frame times and draw calls; minimising the window pauses
+/// the game until it is restored (<see cref="MinimisedPause"/>). On a host whose clock is
 /// a <see cref="ManualClock"/> each frame advances it by one refresh, so a screenshot run
 /// shows the same game time on any machine.
 /// </summary>
@@ -35,6 +36,7 @@ public static class WindowRunner
         {
             renderer = new Renderer(host, options.ContentRoot, options.Supersampling);
             var pause = new PauseController(host);
+            var minimisedPause = new MinimisedPause(pause);
             menu = new PauseMenu(pause, renderer.Font);
             stats = new StatsOverlay(renderer.Stats, renderer.Font);
             renderer.Overlays.Add(stats);
@@ -50,8 +52,10 @@ public static class WindowRunner
 
             while (!Raylib.WindowShouldClose())
             {
+                minimisedPause.Update(Raylib.IsWindowMinimized());
                 var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.Width, Screen.Height);
                 menu.Letterbox = letterbox;
+                stats.Letterbox = letterbox;
                 pointer.Sample();
                 // A press made while the menu is open is the menu's, also when it resumes the game.
                 var pausedAtPress = pause.IsPaused;

@@ -1,3 +1,4 @@
+using Engine.Cameras;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Physics;
@@ -71,6 +72,7 @@ public sealed class GameHost : IDisposable
         MainThread = new MainThreadQueue(this);
         PhysicsSystem = new PhysicsWorld(this);
         InputSystem = new PointerInput(this);
+        Pause = new ApplicationPause(this);
         _lastReal = Time.Clock.RealSeconds;
         _current = this;
     }
@@ -87,6 +89,12 @@ public sealed class GameHost : IDisposable
     public TimedCalls TimedCalls { get; }
     public Routines Routines { get; }
     public MainThreadQueue MainThread { get; }
+
+    /// <summary>The application's pause, held by whatever takes the player away from the game.</summary>
+    public ApplicationPause Pause { get; }
+
+    /// <summary>The screen the game lays its widgets out on, less what is drawn over it.</summary>
+    public ScreenInsets ScreenInsets { get; } = new();
     public IPhysicsSystem? PhysicsSystem { get; set; }
     public IInputSystem? InputSystem { get; set; }
 
@@ -237,6 +245,8 @@ public sealed class GameHost : IDisposable
 
     // ---- Application state ----------------------------------------------------------------
 
+    /// <summary>Tells every created component of an active object that the application paused
+    /// or resumed. <see cref="Pause"/> calls it; call it directly only to simulate the moment.</summary>
     public void SetApplicationPaused(bool paused)
     {
         var count = _components.Count;

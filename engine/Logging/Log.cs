@@ -27,7 +27,17 @@ public static class Log
         set => _sink = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    private static long _errorCount;
+
+    /// <summary>Errors logged by this process so far: a run that logged one has not gone as it should.</summary>
+    public static long ErrorCount => Interlocked.Read(ref _errorCount);
+
     public static void Info(string message) => _sink.Write(LogSeverity.Info, message);
     public static void Warning(string message) => _sink.Write(LogSeverity.Warning, message);
-    public static void Error(string message) => _sink.Write(LogSeverity.Error, message);
+
+    public static void Error(string message)
+    {
+        Interlocked.Increment(ref _errorCount);
+        _sink.Write(LogSeverity.Error, message);
+    }
 }

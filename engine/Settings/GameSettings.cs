@@ -106,6 +106,28 @@ public sealed class GameSettings
             $"a whole number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
     }
 
+    /// <summary>A member of <typeparamref name="TEnum"/> written as its name with a lower-case
+    /// first letter ("rewardThenClose" for RewardThenClose); anything else is refused with the
+    /// key and the choices named.</summary>
+    public TEnum GetChoice<TEnum>(string key, TEnum defaultValue) where TEnum : struct, Enum
+    {
+        var raw = Get(key);
+        if (raw is null) return defaultValue;
+        var members = Enum.GetValues<TEnum>();
+        foreach (var member in members)
+        {
+            if (string.Equals(ChoiceName(member), raw, StringComparison.Ordinal)) return member;
+        }
+        throw Refused(key, raw, "one of " + string.Join(", ", Array.ConvertAll(members, ChoiceName)));
+    }
+
+    /// <summary>How settings write a member: its name with a lower-case first letter.</summary>
+    public static string ChoiceName<TEnum>(TEnum member) where TEnum : struct, Enum
+    {
+        var name = member.ToString();
+        return char.ToLowerInvariant(name[0]) + name[1..];
+    }
+
     /// <summary>The list under <paramref name="key"/>, in order: entries "key.0", "key.1", …
     /// up to the first index that neither the file nor the environment gives. Empty when
     /// there is none.</summary>

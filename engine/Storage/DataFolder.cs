@@ -23,6 +23,24 @@ public static class DataFolder
         }
     }
 
+    /// <summary>Why files cannot be written in <paramref name="folder"/> (it is created if missing),
+    /// or null when they can. Tried with a real file, since only that tells a read-only folder,
+    /// a full disk or a file in the folder's place from a usable one.</summary>
+    public static string? WriteProblem(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using var probe = new FileStream(Path.Combine(folder, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}"),
+                FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"the folder cannot be written: {ex.Message.TrimEnd('.')}";
+        }
+    }
+
     /// <summary>The folder to use, as a full path. It is not created here.</summary>
     /// <param name="commandLineFolder">The folder given on the command line, or null.</param>
     /// <param name="environment">Reads an environment variable; the process environment when null.</param>

@@ -8,13 +8,17 @@ namespace Engine.UI;
 /// in reference pixels (540 × 960 unless set otherwise); the canvas covers the whole screen
 /// and scales reference pixels uniformly so the reference frame fits the screen whole.
 /// Each canvas puts its own pointer layer in front of the scene, ordered by
-/// <see cref="sortOrder"/>: a larger order is drawn later and asked first.
+/// <see cref="sortOrder"/>: a larger order is drawn later and asked first. A canvas that fits
+/// the safe area lays its widgets out above any band covered along the bottom edge (a banner
+/// ad, <see cref="Screen.BottomInset"/>), keeping their size; overlays that belong over the
+/// whole screen switch <see cref="fitSafeArea"/> off.
 /// </summary>
 public sealed class Canvas : Component
 {
     public float referenceWidth = 540f;
     public float referenceHeight = 960f;
     public int sortOrder;
+    public bool fitSafeArea = true;
 
     private UiPointerLayer? _layer;
 
@@ -28,8 +32,9 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>The canvas covers the whole screen.</summary>
-    public ScreenRect ScreenRect => new(0, 0, Screen.Width, Screen.Height);
+    /// <summary>Where the canvas lays its widgets out: the whole screen, less the covered band
+    /// at the bottom when it fits the safe area.</summary>
+    public ScreenRect ScreenRect => new(0, 0, Screen.Width, fitSafeArea ? MathF.Max(0f, Screen.Height - Screen.BottomInset) : Screen.Height);
 
     /// <summary>The layer this canvas placed in the host's pointer layers; null until created.</summary>
     public UiPointerLayer? PointerLayer => _layer;

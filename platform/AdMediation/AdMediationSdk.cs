@@ -5,11 +5,14 @@ using Engine.Settings;
 namespace Platform.AdMediation;
 
 /// <summary>
-/// The stand-in for the ad-mediation SDK, start-up half: it takes an SDK key, initialises
-/// asynchronously after a latency (and may fail an attempt and retry, as on a bad network),
-/// then raises <see cref="Initialized"/> on the main thread. It also keeps the user-consent
-/// flag, serves remote string variables and opens a mediation debugger. What it receives is
-/// written to the event journal under the service "ads".
+/// The stand-in for the ad-mediation SDK. It takes an SDK key, initialises asynchronously
+/// after a latency (and may fail an attempt and retry, as on a bad network), then raises
+/// <see cref="Initialized"/> on the main thread. It serves three ad formats
+/// (<see cref="Interstitials"/>, <see cref="Rewarded"/>, <see cref="Banners"/>) with the
+/// latencies, fill and failure rates of its settings, drawing full-window ads and banners on
+/// screen with widgets; it keeps the user-consent flag, serves remote string variables and
+/// opens a mediation debugger. What it receives and raises is written to the event journal
+/// under the service "ads".
 /// </summary>
 public sealed class AdMediationSdk
 {
@@ -32,6 +35,12 @@ public sealed class AdMediationSdk
         _random = new Random(settings.Seed);
         Debugger = new MediationDebugger(this);
         Overlay = new MediationDebuggerOverlay(Debugger);
+        // Each format draws from its own sequence, so what one format does never changes the
+        // luck of another.
+        Screen = new FullScreenAdScreen(settings.HouseAdTitle);
+        Interstitials = new InterstitialAds(this, settings.Interstitial, unchecked(settings.Seed * 31 + 1));
+        Rewarded = new RewardedAds(this, settings.Rewarded, settings.RewardedEventOrder, settings.LateRewardDelaySeconds, unchecked(settings.Seed * 31 + 2));
+        Banners = new BannerAds(this, settings.Banner, unchecked(settings.Seed * 31 + 3));
     }
 
     /// <summary>The SDK of this process. Until <see cref="Configure"/> runs it is one with
@@ -63,6 +72,20 @@ public sealed class AdMediationSdk
 
     /// <summary>The debugger's on-screen form.</summary>
     internal MediationDebuggerOverlay Overlay { get; }
+
+    public InterstitialAds Interstitials { get; }
+
+    public RewardedAds Rewarded { get; }
+
+    public BannerAds Banners { get; }
+
+    /// <summary>The full-window ad on screen, if one is.</summary>
+    public FullScreenAdSession? ShowingAd => Screen.Current;
+
+    internal AdMediationSettings Settings => _settings;
+
+    /// <summary>Where full-window ads appear, one at a time.</summary>
+    internal FullScreenAdScreen Screen { get; }
 
     public void SetVerboseLogging(bool enabled) => VerboseLogging = enabled;
 
@@ -169,7 +192,7 @@ public sealed class AdMediationSdk
     private float Jitter() =>
         _settings.InitLatencyJitterSeconds > 0 ? (float)(_random.NextDouble() * _settings.InitLatencyJitterSeconds) : 0f;
 
-    private void Verbose(string message)
+    internal void Verbose(string message)
     {
         if (VerboseLogging) Log.Info("Ad mediation: " + message);
     }

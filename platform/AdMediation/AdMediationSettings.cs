@@ -31,6 +31,27 @@ public sealed record AdMediationSettings
     /// <summary>Remote string variables, by name.</summary>
     public IReadOnlyDictionary<string, string> RemoteVariables { get; init; } = new Dictionary<string, string>();
 
+    public FullScreenAdSettings Interstitial { get; init; } = new();
+
+    public FullScreenAdSettings Rewarded { get; init; } = DefaultRewarded;
+
+    /// <summary>How a rewarded ad watched to the end reports back.</summary>
+    public RewardedEventOrder RewardedEventOrder { get; init; }
+
+    /// <summary>Real seconds between the close and the reward when the order is a late reward.</summary>
+    public float LateRewardDelaySeconds { get; init; } = 0.5f;
+
+    public BannerAdSettings Banner { get; init; } = new();
+
+    /// <summary>Full-window ads close by themselves once they have run, as when nobody is there
+    /// to press the close button (headless runs always do).</summary>
+    public bool CloseAdsAutomatically { get; init; }
+
+    /// <summary>The game the house ads advertise.</summary>
+    public string HouseAdTitle { get; init; } = "Breeze Merge";
+
+    private static readonly FullScreenAdSettings DefaultRewarded = new() { DurationSeconds = 8f, CloseButtonAfterSeconds = 4f };
+
     public static AdMediationSettings From(GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
@@ -47,6 +68,13 @@ public sealed record AdMediationSettings
             ConsentDialog = ParseConsentDialog(settings.Get("ads.consentDialog"), where),
             Seed = settings.GetInt("ads.seed", 1),
             RemoteVariables = settings.Section("ads.remote."),
+            Interstitial = FullScreenAdSettings.From(settings, "ads.interstitial.", new FullScreenAdSettings()),
+            Rewarded = FullScreenAdSettings.From(settings, "ads.rewarded.", DefaultRewarded),
+            RewardedEventOrder = settings.GetChoice("ads.rewarded.eventOrder", RewardedEventOrder.RewardThenClose),
+            LateRewardDelaySeconds = settings.GetSeconds("ads.rewarded.lateRewardDelaySeconds", 0.5f),
+            Banner = BannerAdSettings.From(settings, "ads.banner."),
+            CloseAdsAutomatically = settings.GetBool("ads.closeAdsAutomatically", false),
+            HouseAdTitle = settings.GetString("game.displayName", "Breeze Merge"),
         };
     }
 
@@ -67,7 +95,14 @@ public sealed record AdMediationSettings
             .Append(", InitFailureRate = ").Append(InitFailureRate.ToString(CultureInfo.InvariantCulture))
             .Append(", ConsentDialog = ").Append(ConsentDialog)
             .Append(", Seed = ").Append(Seed)
-            .Append(", RemoteVariables = ").Append(RemoteVariables.Count);
+            .Append(", RemoteVariables = ").Append(RemoteVariables.Count)
+            .Append(", Interstitial = ").Append(Interstitial)
+            .Append(", Rewarded = ").Append(Rewarded)
+            .Append(", RewardedEventOrder = ").Append(RewardedEventOrder)
+            .Append(", LateRewardDelaySeconds = ").Append(LateRewardDelaySeconds.ToString(CultureInfo.InvariantCulture))
+            .Append(", Banner = ").Append(Banner)
+            .Append(", CloseAdsAutomatically = ").Append(CloseAdsAutomatically)
+            .Append(", HouseAdTitle = ").Append(HouseAdTitle);
         return true;
     }
 }

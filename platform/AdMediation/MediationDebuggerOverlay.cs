@@ -48,9 +48,7 @@ public sealed class MediationDebuggerOverlay
 
     private SceneObject Build(MediationDebuggerReport report)
     {
-        var root = new SceneObject(RootName);
-        root.KeepAcrossSceneLoads();
-        root.AddComponent<Canvas>().sortOrder = 1000;
+        var root = AdWidgets.CanvasRoot(RootName, 1000);
 
         var panel = Child(root, "Panel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         panel.AddComponent<Panel>().color = Backdrop;
@@ -81,25 +79,8 @@ public sealed class MediationDebuggerOverlay
         Label(row, text, 26, Ink).alignment = TextAlignment.Left;
     }
 
-    private static Text Label(SceneObject obj, string text, float size, Color color)
-    {
-        var label = obj.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        return label;
-    }
+    private static Text Label(SceneObject obj, string text, float size, Color color) => AdWidgets.Label(obj, text, size, color);
 
-    private static SceneObject Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, keepWorld: false);
-        var rect = obj.AddComponent<UiRect>();
-        rect.anchorMin = anchorMin;
-        rect.anchorMax = anchorMax;
-        rect.pivot = new(0.5f, 0.5f);
-        rect.anchoredPosition = position;
-        rect.size = size;
-        return obj;
-    }
+    private static SceneObject Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size) =>
+        AdWidgets.Child(parent, name, anchorMin, anchorMax, new(0.5f, 0.5f), position, size);
 }

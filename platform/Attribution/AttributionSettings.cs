@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Settings;
 
 namespace Platform.Attribution;
@@ -29,23 +28,13 @@ public sealed record AttributionSettings
     public static AttributionSettings From(GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var where = settings.Source ?? "settings";
-        var latency = settings.GetFloat("attribution.sendLatencySeconds", 0.3f);
-        if (!(latency >= 0)) throw OutOfRange(where, "attribution.sendLatencySeconds", latency, "zero or more seconds");
-        var jitter = settings.GetFloat("attribution.sendLatencyJitterSeconds", 0f);
-        if (!(jitter >= 0)) throw OutOfRange(where, "attribution.sendLatencyJitterSeconds", jitter, "zero or more seconds");
-        var failure = settings.GetFloat("attribution.sendFailureRate", 0f);
-        if (!(failure is >= 0 and <= 1)) throw OutOfRange(where, "attribution.sendFailureRate", failure, "a number from 0 to 1");
         return new AttributionSettings
         {
-            SendLatencySeconds = latency,
-            SendLatencyJitterSeconds = jitter,
-            SendFailureRate = failure,
+            SendLatencySeconds = settings.GetSeconds("attribution.sendLatencySeconds", 0.3f),
+            SendLatencyJitterSeconds = settings.GetSeconds("attribution.sendLatencyJitterSeconds", 0f),
+            SendFailureRate = settings.GetRate("attribution.sendFailureRate", 0f),
             DeferredDeepLink = settings.GetString("attribution.deferredDeepLink", ""),
             Seed = settings.GetInt("attribution.seed", 1),
         };
     }
-
-    private static SettingsException OutOfRange(string where, string key, float value, string expected) =>
-        new($"{where}: the setting '{key}' is {value.ToString(CultureInfo.InvariantCulture)}, expected {expected}.");
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Core;
+using Engine.Logging;
 
 namespace Platform;
 
@@ -7,28 +8,48 @@ namespace Platform;
 /// What the outside services receive, appended one JSON object a line to a file in the data
 /// folder, so a tester can watch it and a test can read it back. Every line carries the
 /// service, the event and the game's frame and real time; the rest are the event's fields.
+/// Memory holds only the last <see cref="MemoryWindow"/> lines, so a long run does not grow;
+/// the file holds them all. A folder or file that cannot be written is reported once, and the
+/// journal goes on in memory.
 /// </summary>
 public sealed class EventJournal
 {
     public const string FileName = "events.jsonl";
 
-    private readonly string? _path;
-    private readonly List<string> _lines = new();
+    /// <summary>How many of the latest lines <see cref="Lines"/> and <see cref="Read"/> see.</summary>
+    public const int MemoryWindow = 2000;
+
+    private readonly Queue<string> _lines = new();
     private readonly object _gate = new();
+    private string? _path;
 
     /// <param name="dataDirectory">Where the file lives; null keeps the journal in memory only.</param>
     public EventJournal(string? dataDirectory)
     {
         if (dataDirectory is null) return;
-        Directory.CreateDirectory(dataDirectory);
-        _path = Path.Combine(dataDirectory, FileName);
+        var path = Path.Combine(dataDirectory, FileName);
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            using var probe = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _path = path;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            ReportUnwritable(path, ex);
+        }
     }
 
     /// <summary>The journal of the running game; an in-memory one until the program sets it.</summary>
     public static EventJournal Current { get; set; } = new(null);
 
-    public string? FilePath => _path;
+    /// <summary>The file the journal is written to; null while it is kept in memory only.</summary>
+    public string? FilePath
+    {
+        get { lock (_gate) return _path; }
+    }
 
+    /// <summary>The latest lines, oldest first, at most <see cref="MemoryWindow"/>.</summary>
     public IReadOnlyList<string> Lines
     {
         get { lock (_gate) return _lines.ToArray(); }
@@ -54,12 +75,22 @@ public sealed class EventJournal
         var line = JsonSerializer.Serialize(record);
         lock (_gate)
         {
-            _lines.Add(line);
-            if (_path is not null) File.AppendAllText(_path, line + "\n");
+            if (_lines.Count == MemoryWindow) _lines.Dequeue();
+            _lines.Enqueue(line);
+            if (_path is null) return;
+            try
+            {
+                File.AppendAllText(_path, line + "\n");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                ReportUnwritable(_path, ex);
+                _path = null;
+            }
         }
     }
 
-    /// <summary>The entries of one service, parsed, oldest first.</summary>
+    /// <summary>The entries of one service among the latest lines, parsed, oldest first.</summary>
     public IReadOnlyList<JsonElement> Read(string service)
     {
         var result = new List<JsonElement>();
@@ -70,4 +101,7 @@ public sealed class EventJournal
         }
         return result;
     }
+
+    private static void ReportUnwritable(string path, Exception ex) =>
+        Log.Error($"The event journal cannot be written to {path} ({ex.Message.TrimEnd('.')}); events are kept in memory only, the last {MemoryWindow}.");
 }

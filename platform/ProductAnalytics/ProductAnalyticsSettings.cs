@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Settings;
 
 namespace Platform.ProductAnalytics;
@@ -11,6 +10,10 @@ namespace Platform.ProductAnalytics;
 /// </summary>
 public sealed record ProductAnalyticsSettings
 {
+    // A send interval of zero would send in every frame; a tenth of a second is plenty often.
+    private const float MinimumIntervalSeconds = 0.1f;
+    private const string IntervalExpected = "a finite number of seconds, 0.1 or more";
+
     /// <summary>The player's answer; null for a prompt that is never answered.</summary>
     public TrackingAuthorization? TrackingAnswer { get; init; } = TrackingAuthorization.Authorized;
 
@@ -32,21 +35,13 @@ public sealed record ProductAnalyticsSettings
     {
         ArgumentNullException.ThrowIfNull(settings);
         var where = settings.Source ?? "settings";
-        var answerSeconds = settings.GetFloat("analytics.trackingAnswerSeconds", 1f);
-        if (!(answerSeconds >= 0)) throw OutOfRange(where, "analytics.trackingAnswerSeconds", answerSeconds, "zero or more seconds");
-        var jitter = settings.GetFloat("analytics.trackingAnswerJitterSeconds", 0f);
-        if (!(jitter >= 0)) throw OutOfRange(where, "analytics.trackingAnswerJitterSeconds", jitter, "zero or more seconds");
-        var interval = settings.GetFloat("analytics.sendIntervalSeconds", 2f);
-        if (!(interval > 0)) throw OutOfRange(where, "analytics.sendIntervalSeconds", interval, "more than zero seconds");
-        var failure = settings.GetFloat("analytics.sendFailureRate", 0f);
-        if (!(failure is >= 0 and <= 1)) throw OutOfRange(where, "analytics.sendFailureRate", failure, "a number from 0 to 1");
         return new ProductAnalyticsSettings
         {
             TrackingAnswer = ParseAnswer(settings.Get("analytics.trackingAnswer"), where),
-            TrackingAnswerSeconds = answerSeconds,
-            TrackingAnswerJitterSeconds = jitter,
-            SendIntervalSeconds = interval,
-            SendFailureRate = failure,
+            TrackingAnswerSeconds = settings.GetSeconds("analytics.trackingAnswerSeconds", 1f),
+            TrackingAnswerJitterSeconds = settings.GetSeconds("analytics.trackingAnswerJitterSeconds", 0f),
+            SendIntervalSeconds = settings.GetFloat("analytics.sendIntervalSeconds", 2f, MinimumIntervalSeconds, float.MaxValue, IntervalExpected),
+            SendFailureRate = settings.GetRate("analytics.sendFailureRate", 0f),
             Seed = settings.GetInt("analytics.seed", 1),
         };
     }
@@ -60,7 +55,4 @@ public sealed record ProductAnalyticsSettings
         "never" => null,
         _ => throw new SettingsException($"{where}: the setting 'analytics.trackingAnswer' is '{raw}', expected authorized, denied, notDetermined, restricted or never."),
     };
-
-    private static SettingsException OutOfRange(string where, string key, float value, string expected) =>
-        new($"{where}: the setting '{key}' is {value.ToString(CultureInfo.InvariantCulture)}, expected {expected}.");
 }

@@ -31,15 +31,7 @@ public static class PublisherAnalytics
             ["attempt"] = attempt,
         };
         details?.AddPresentTo(fields);
-        try
-        {
-            EventJournal.Current.Append(Service, eventName, fields);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"[Publisher] could not record {eventName}: {ex.Message}");
-            return;
-        }
+        EventJournal.Current.Append(Service, eventName, fields);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Publisher] {eventName} level {level} attempt {attempt}"));
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Settings;
 
 namespace Platform.Social;
@@ -11,6 +10,9 @@ namespace Platform.Social;
 /// </summary>
 public sealed record SocialSettings
 {
+    // Flushing in every frame is not what a batching SDK does; once a second is the floor.
+    private const float MinimumFlushSeconds = 1f;
+
     /// <summary>The app's identifier with the social network: digits only. Public, not a secret.</summary>
     public string AppId { get; init; } = "";
 
@@ -34,21 +36,13 @@ public sealed record SocialSettings
         var appId = settings.GetString("social.appId", "");
         var problem = AppIdProblem(appId);
         if (problem is not null) throw new SettingsException($"{where}: the setting 'social.appId' {problem}.");
-        var latency = settings.GetFloat("social.initLatencySeconds", 0.2f);
-        if (!(latency >= 0)) throw OutOfRange(where, "social.initLatencySeconds", latency, "zero or more seconds");
-        var jitter = settings.GetFloat("social.initLatencyJitterSeconds", 0f);
-        if (!(jitter >= 0)) throw OutOfRange(where, "social.initLatencyJitterSeconds", jitter, "zero or more seconds");
-        var failure = settings.GetFloat("social.initFailureRate", 0f);
-        if (!(failure is >= 0 and <= 1)) throw OutOfRange(where, "social.initFailureRate", failure, "a number from 0 to 1");
-        var flush = settings.GetFloat("social.flushIntervalSeconds", 15f);
-        if (!(flush > 0)) throw OutOfRange(where, "social.flushIntervalSeconds", flush, "more than zero seconds");
         return new SocialSettings
         {
             AppId = appId,
-            InitLatencySeconds = latency,
-            InitLatencyJitterSeconds = jitter,
-            InitFailureRate = failure,
-            FlushIntervalSeconds = flush,
+            InitLatencySeconds = settings.GetSeconds("social.initLatencySeconds", 0.2f),
+            InitLatencyJitterSeconds = settings.GetSeconds("social.initLatencyJitterSeconds", 0f),
+            InitFailureRate = settings.GetRate("social.initFailureRate", 0f),
+            FlushIntervalSeconds = settings.GetFloat("social.flushIntervalSeconds", 15f, MinimumFlushSeconds, float.MaxValue, "a finite number of seconds, 1 or more"),
             Seed = settings.GetInt("social.seed", 1),
         };
     }
@@ -63,7 +57,4 @@ public sealed record SocialSettings
         }
         return appId.Length is < 6 or > 20 ? $"is '{appId}', expected 6 to 20 digits" : null;
     }
-
-    private static SettingsException OutOfRange(string where, string key, float value, string expected) =>
-        new($"{where}: the setting '{key}' is {value.ToString(CultureInfo.InvariantCulture)}, expected {expected}.");
 }

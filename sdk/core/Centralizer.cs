@@ -89,11 +89,22 @@ public sealed class Centralizer : Component
             Log.Error("Tried to add null action on unified update manager!");
             return -1;
         }
-        var key = actCount;
-        var record = new UpdateableAction(mono!, act, timeGap, initialGap);
+        // The key is taken before the record is built: building it may call the action, and an
+        // action that registers another must get the next key, not this one again.
+        var key = actCount++;
+        UpdateableAction record;
+        try
+        {
+            record = new UpdateableAction(mono!, act, timeGap, initialGap);
+        }
+        catch
+        {
+            // Nothing was registered; give the key back unless a later one has been handed out.
+            if (actCount == key + 1) actCount = key;
+            throw;
+        }
         updateableActionDictionary[key] = record;
         keyOrder.Add(key);
-        actCount++;
         return key;
     }
 

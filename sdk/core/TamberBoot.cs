@@ -30,6 +30,7 @@ public static class TamberBoot
         Tamber.ResetForTests();
         TamberSplash.ResetForTests();
         Centralizer.ResetForTests();
+        MAXMan.ResetForTests();
         GACore.ResetForTests();
         AdjustMan.ResetForTests();
         GDPRMan.ResetForTests();

@@ -138,6 +138,86 @@ public sealed class GameCompositionTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(null, DevicePlatform.Android)]
+    [InlineData("android", DevicePlatform.Android)]
+    [InlineData("ios", DevicePlatform.IOS)]
+    public void TheDeviceRunsAsThePlatformTheSettingsName(string? setting, DevicePlatform expected)
+    {
+        if (setting is not null) _environment["BREEZE_GAME_PLATFORM"] = setting;
+        try
+        {
+            using var game = Compose("--headless", "--seconds", "1", "--data-dir", _data.Path);
+            Assert.Equal(expected, Device.RunningPlatform);
+        }
+        finally
+        {
+            Device.RunningPlatform = DevicePlatform.Android;
+        }
+    }
+
+    [Theory]
+    [InlineData("BREEZE_GAME_PLATFORM", "windows", "the setting 'game.platform' is 'windows', expected android or ios.")]
+    [InlineData("BREEZE_SOCIAL_APPID", "fb-app", "the setting 'social.appId' is 'fb-app', expected 6 to 20 digits.")]
+    [InlineData("BREEZE_ANALYTICS_TRACKINGANSWER", "maybe", "the setting 'analytics.trackingAnswer' is 'maybe', expected authorized, denied, notDetermined, restricted or never.")]
+    [InlineData("BREEZE_ATTRIBUTION_SENDFAILURERATE", "-0.1", "the setting 'attribution.sendFailureRate' is '-0.1' (from BREEZE_ATTRIBUTION_SENDFAILURERATE), expected a number from 0 to 1.")]
+    [InlineData("BREEZE_ATTRIBUTION_TEST_APPTOKEN_IOS", "SHORT", "the setting 'attribution.test.appToken.ios' is wrong: the app token has a character that is not a lower-case letter or digit at position 1.")]
+    [InlineData("BREEZE_ATTRIBUTION_TEST_APPLICATIONID", "com.studio", "the setting 'attribution.test.applicationId' is wrong: 'com.studio' is not three words joined by dots.")]
+    public void AnOutsideServiceSettingOutOfRangeStopsTheStartNamingTheKey(string variable, string value, string message)
+    {
+        _environment[variable] = value;
+
+        var error = Assert.Throws<SettingsException>(() => Compose("--headless", "--seconds", "1", "--data-dir", _data.Path));
+
+        Assert.EndsWith(message, error.Message);
+        Assert.StartsWith(_content.File(GameComposition.SettingsFileName), error.Message);
+    }
+
+    [Fact]
+    public void AHeadlessRunJournalsEachOutsideServicesCallsInOrder()
+    {
+        var template = _content.File(Path.Combine("resources", "TamberSDK.yaml"));
+        File.WriteAllText(template, File.ReadAllText(template).Replace("enableTestAnalytics: false", "enableTestAnalytics: true"));
+        _environment["BREEZE_GAME_APPLICATIONID"] = "com.tamberstudio.sdktest";
+        _environment["BREEZE_SOCIAL_FLUSHINTERVALSECONDS"] = "3";
+        _environment["BREEZE_ANALYTICS_SENDINTERVALSECONDS"] = "1";
+        TamberSDK.TamberBoot.ResetForTests();
+        using var game = Compose("--headless", "--seconds", "6", "--data-dir", _data.Path);
+        Log.Sink = new MemoryLogSink();
+
+        game.StartGame();
+        Assert.Equal(0, new App.Headless.HeadlessRunner(game.Host).Run(6));
+
+        var lines = File.ReadAllLines(game.Journal.FilePath!).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+        string[] Calls(string service) => lines.Where(e => e.GetProperty("service").GetString() == service).Select(Describe).ToArray();
+        Assert.Equal(
+            ["initialize", "session_start", "design_event testevent:timepassed:0", "events_sent 1", "design_event testevent:timepassed:2",
+             "events_sent 1", "design_event testevent:timepassed:4"],
+            Calls("analytics").Take(7));
+        Assert.Equal(
+            ["initialize", "initialized", "activate_app", "log_app_event TP=0", "app_events_flushed 2", "log_app_event TP=2"],
+            Calls("social").Take(6));
+        Assert.Equal(
+            ["config_create", "config_set_log_level", "config_set_send_in_background", "config_set_event_buffering",
+             "config_set_launch_deferred_deep_links", "config_set_start_delay", "start", "event_create tev0an", "track_event tev0an",
+             "session_sent", "event_sent tev0an"],
+            Calls("attribution"));
+        Assert.DoesNotContain(File.ReadAllLines(game.Journal.FilePath!), line => line.Contains("tstand0token", StringComparison.Ordinal));
+    }
+
+    private static string Describe(System.Text.Json.JsonElement entry)
+    {
+        var name = entry.GetProperty("event").GetString()!;
+        if (entry.TryGetProperty("eventId", out var id)) return $"{name} {id.GetString()}";
+        if (entry.TryGetProperty("eventToken", out var token)) return $"{name} {token.GetString()}";
+        if (entry.TryGetProperty("count", out var count)) return $"{name} {count.GetInt32()}";
+        if (entry.TryGetProperty("parameters", out var parameters) && parameters.ValueKind == System.Text.Json.JsonValueKind.Object)
+        {
+            return $"{name} TP={parameters.GetProperty("TP").GetInt32()}";
+        }
+        return name;
+    }
+
     [Fact]
     public void DisposeReleasesTheHostAndTheStore()
     {

@@ -45,11 +45,26 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void ADataFolderThatIsAFileStopsTheStartWithAFault()
+    public void ADataFolderThatIsAFilePlaysOnInMemoryWithOneErrorAndAHeadlessFault()
     {
         var file = Path.Combine(_data.Path, "not-a-folder");
         File.WriteAllText(file, "");
-        Assert.Equal(ExitCodes.Fault, Program.Main(["--headless", "--seconds", "1", "--data-dir", file]));
-        Assert.Contains(file, _stderr.ToString());
+        var stdout = new StringWriter();
+        var previousOut = Console.Out;
+        Console.SetOut(stdout);
+        try
+        {
+            Assert.Equal(ExitCodes.Fault, Program.Main(["--headless", "--seconds", "3", "--data-dir", file]));
+        }
+        finally
+        {
+            Console.SetOut(previousOut);
+        }
+
+        var log = stdout.ToString();
+        Assert.Single(log.Split('\n'), line => line.Contains(file));
+        Assert.Contains("Progress will not be kept", log);
+        Assert.Contains("Starting -- Level: 1", log);
+        Assert.Equal("", File.ReadAllText(file));
     }
 }

@@ -65,6 +65,51 @@ public sealed class PauseControllerTests : IDisposable
         Assert.Equal(["paused", "resumed"], _probe.Heard);
     }
 
+    [Fact]
+    public void Minimising_pauses_and_restoring_resumes_once_each()
+    {
+        var pause = new PauseController(_host);
+        var minimised = new MinimisedPause(pause);
+
+        minimised.Update(false);
+        minimised.Update(true);
+        minimised.Update(true);
+        Assert.True(pause.IsPaused);
+        minimised.Update(false);
+        minimised.Update(false);
+
+        Assert.False(pause.IsPaused);
+        Assert.Equal(["paused", "resumed"], _probe.Heard);
+    }
+
+    [Fact]
+    public void A_game_the_player_paused_stays_paused_through_a_minimise_and_a_restore()
+    {
+        var pause = new PauseController(_host);
+        var minimised = new MinimisedPause(pause);
+        pause.Pause();
+
+        minimised.Update(true);
+        minimised.Update(false);
+
+        Assert.True(pause.IsPaused);
+        Assert.Equal(["paused"], _probe.Heard);
+    }
+
+    [Fact]
+    public void The_player_resuming_while_the_window_is_minimised_leaves_the_restore_nothing_to_resume()
+    {
+        var pause = new PauseController(_host);
+        var minimised = new MinimisedPause(pause);
+
+        minimised.Update(true);
+        pause.Resume();
+        minimised.Update(false);
+
+        Assert.False(pause.IsPaused);
+        Assert.Equal(["paused", "resumed"], _probe.Heard);
+    }
+
     public sealed class PauseProbe : Component
     {
         public List<string> Heard { get; } = new();

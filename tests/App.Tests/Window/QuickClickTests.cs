@@ -18,6 +18,7 @@ namespace App.Tests.Window;
 /// <summary>Clicks sent to a real window as the X server's test extension sends them: press and
 /// release back to back, so both reach the window in the same event poll, as a quick tap or a
 /// click on a slow frame does.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class QuickClickTests
 {
     private static readonly Vector2 OnButton = new(270, 150);
@@ -54,7 +55,8 @@ public sealed class QuickClickTests
     public void PressAndReleaseInOnePollClickTheWidgetAndTheColliderUnderThem()
     {
         VirtualDisplay.EnsureAvailable();
-        Log.Sink = new MemoryLogSink();
+        var log = new MemoryLogSink();
+        Log.Sink = log;
         Button button = null!;
         ClickCount box = null!;
         Clicker clicker = null!;
@@ -97,18 +99,16 @@ public sealed class QuickClickTests
                 Title = "quick clicks", ContentRoot = ContentPath.Default, ScreenshotPath = shot, ScreenshotAtSeconds = 0.8f,
             });
 
-            Assert.Equal(ExitCodes.Success, exit);
-            Assert.True(MouseButtonHookWasUsed, "the mouse-button hook went in on this library");
-            Assert.Equal(3, buttonClicks);
-            Assert.Equal(1, box.Clicks);
+            Assert.True(exit == ExitCodes.Success, string.Join("\n", log.Of(LogSeverity.Error)));
+            Assert.True(XTest.SawHook, "the mouse-button hook went in on this library");
+            Assert.Equal((3, 1), (buttonClicks, box.Clicks));
         }
         finally
         {
+            XTest.Close();
             File.Delete(shot);
         }
     }
-
-    private static bool MouseButtonHookWasUsed => XTest.SawHook;
 
     /// <summary>A fact that needs a display and the X server's test extension library.</summary>
     private sealed class XTestFactAttribute : FactAttribute
@@ -141,8 +141,18 @@ public sealed class QuickClickTests
             XFlush(_display);
         }
 
+        public static void Close()
+        {
+            if (_display == IntPtr.Zero) return;
+            XCloseDisplay(_display);
+            _display = IntPtr.Zero;
+        }
+
         [DllImport("libX11.so.6")]
         private static extern IntPtr XOpenDisplay(IntPtr name);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XCloseDisplay(IntPtr display);
 
         [DllImport("libX11.so.6")]
         private static extern int XFlush(IntPtr display);

@@ -59,6 +59,9 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("int", "11", "a whole number from 1 to 10")]
     [InlineData("int", "0", "a whole number from 1 to 10")]
     [InlineData("int", "99999999999", "a whole number")]
+    [InlineData("choice", "lateBloomer", null)]
+    [InlineData("choice", "LateBloomer", "one of earlyBird, lateBloomer")]
+    [InlineData("choice", "", "one of earlyBird, lateBloomer")]
     public void TheCheckedGettersRefuseAValueOutOfTheirRangeNamingTheKey(string getter, string value, string? expected)
     {
         var settings = new GameSettings(_ => null);
@@ -67,6 +70,7 @@ public sealed class GameSettingsTests : IDisposable
         {
             "seconds" => () => settings.GetSeconds("stand.value", 1f),
             "rate" => () => settings.GetRate("stand.value", 0.5f),
+            "choice" => () => Assert.Equal(Riser.LateBloomer, settings.GetChoice("stand.value", Riser.EarlyBird)),
             _ => () => settings.GetInt("stand.value", 5, 1, 10),
         };
 
@@ -78,6 +82,8 @@ public sealed class GameSettingsTests : IDisposable
         var error = Assert.Throws<SettingsException>(read);
         Assert.StartsWith($"settings: the setting 'stand.value' is '{value}', expected {expected}", error.Message);
     }
+
+    private enum Riser { EarlyBird, LateBloomer }
 
     [Fact]
     public void AMissingSettingTakesTheDefault()

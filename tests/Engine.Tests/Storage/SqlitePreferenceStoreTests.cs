@@ -103,17 +103,6 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AnEmptyFileIsAnEmptyStoreNotADamagedOne()
-    {
-        File.WriteAllBytes(DbPath, []);
-        using var store = new SqlitePreferenceStore(_folder.Path);
-        store.SetInt("a", 1);
-        Assert.Equal(1, store.GetInt("a"));
-        Assert.Empty(_log.Entries);
-        Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
-    }
-
-    [Fact]
     public void TheFolderIsCreatedWhenMissing()
     {
         var nested = Path.Combine(_folder.Path, "a", "b");

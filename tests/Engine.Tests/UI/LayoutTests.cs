@@ -55,6 +55,35 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
+    public void ACanvasThatFitsTheSafeAreaKeepsItsWidgetsAboveTheCoveredBandAtTheirSize()
+    {
+        UiRect fitting = null!, overlay = null!;
+        using var t = UiFixture.Start(c =>
+        {
+            fitting = BottomBar(c);
+            var whole = new SceneObject("Overlay Canvas");
+            whole.AddComponent<Canvas>().fitSafeArea = false;
+            overlay = BottomBar(whole);
+        });
+
+        t.Host.ScreenInsets.Bottom = 75;
+
+        AssertRect(new float[] { 70, 825, 400, 60 }, fitting.GetScreenRect());
+        AssertRect(new float[] { 70, 900, 400, 60 }, overlay.GetScreenRect());
+        t.Host.ScreenInsets.Bottom = 0;
+        AssertRect(new float[] { 70, 900, 400, 60 }, fitting.GetScreenRect());
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.Host.ScreenInsets.Bottom = float.NaN);
+    }
+
+    private static UiRect BottomBar(SceneObject canvas)
+    {
+        var rect = UiFixture.Child(canvas, "Bar").AddComponent<UiRect>();
+        rect.anchorMin = rect.anchorMax = rect.pivot = new(0.5f, 1);
+        rect.size = new(400, 60);
+        return rect;
+    }
+
+    [Fact]
     public void ANestedRectIsLaidOutInsideItsParentsRectangle()
     {
         Screen.Width = 1080;

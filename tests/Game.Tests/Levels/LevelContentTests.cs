@@ -134,6 +134,37 @@ public class LevelContentTests
         }
     }
 
+    /// <summary>The screen is laid out in bands that never overlap: the title bar (with the F3
+    /// readout just under it), the box with equal margins left and right and above and below,
+    /// the hint strip, and the controls. So a hint never covers the door or the floor.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void TheBoxIsFramedWithEqualMarginsAndHintsAndTheReadoutStayClear(int level)
+    {
+        using var t = Loaded(level);
+        t.Host.Advance(90);   // a hint eases into its place
+        var camera = Camera.Main!;
+        var restart = t.Host.FindObject("Restart")!.GetComponent<Button>()!.GetScreenRect();
+        var title = t.Host.FindObject("Title")!.GetComponent<Text>()!.GetScreenRect();
+        var hint = t.Host.FindObject("Hint")!.GetComponent<UiRect>()!.GetScreenRect();
+        var manager = t.Host.FindSingle<LevelManager>()!;
+        var control = manager.setup_and_observe
+            ? t.Host.FindObject("Start")!.GetComponent<Button>()!.GetScreenRect()
+            : manager.slider!.GetScreenRect();
+
+        // The box's outer corners, on its front face (the walls are 3 deep, z -1.5 to 1.5).
+        var topLeft = camera.WorldToScreenPoint(new System.Numerics.Vector3(-5f, 7f, 1.5f));
+        var bottomRight = camera.WorldToScreenPoint(new System.Numerics.Vector3(5f, -6.5f, 1.5f));
+        var top = MathF.Max(title.Bottom, restart.Bottom);
+        Assert.Equal(topLeft.X, Screen.Width - bottomRight.X, 1f);
+        Assert.Equal(topLeft.Y - top, hint.Y - bottomRight.Y, 2f);
+        Assert.Equal(topLeft.X, topLeft.Y - top, 2f);
+        Assert.True(hint.Bottom <= control.Y, $"the hint strip ends at {hint.Bottom}, the controls begin at {control.Y}");
+
+        var readout = App.Rendering.StatsOverlay.Corner(App.Rendering.Letterbox.Fit(Screen.Width, Screen.Height, Screen.Width, Screen.Height));
+        Assert.True(readout.Y >= top, $"the F3 readout starts at {readout.Y}, over the title bar ending at {top}");
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void TheInterfaceOffersRestartAndAHiddenPanelLeadingOn(int level)
@@ -159,18 +190,54 @@ public class LevelContentTests
         Assert.Equal(nameof(LevelManager.NextLevel), Assert.Single(next.onClick.PersistentListeners).Operation);
     }
 
+    /// <summary>A level's hint shows on the first play of its level number only, not when the
+    /// scene comes round again as a later level.</summary>
     [Theory]
-    [InlineData(3, true)]    // the first play of level 3 shows the hint
-    [InlineData(6, false)]   // the same scene replayed as level 6 does not
-    public void SetupAndObserveHintShowsOnTheFirstPlayOnly(int level, bool shown)
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    [InlineData(2, false)]
+    public void AHintShowsOnTheFirstPlayOfItsLevelOnly(int level, bool hinted)
     {
-        using var t = RepositoryContent.LevelsHost();
-        t.Store.SetInt(Stats.LevelKey, level);
-        t.Host.Start();
-        t.Host.Advance(1);
+        foreach (var (counter, shown) in new[] { (level, hinted), (level + LevelCount(), false) })
+        {
+            using var t = RepositoryContent.LevelsHost();
+            t.Store.SetInt(Stats.LevelKey, counter);
+            t.Host.Start();
+            t.Host.Advance(1);
 
-        Assert.Equal(3, t.Host.ActiveSceneIndex);
-        Assert.Equal(shown, t.Host.FindObject("Hint")!.ActiveSelf);
+            Assert.Equal(level, t.Host.ActiveSceneIndex);
+            Assert.True(shown == t.Host.FindObject("Hint")!.ActiveSelf, $"level counter {counter}: hint shown should be {shown}");
+        }
+    }
+
+    private static int LevelCount() => RepositoryContent.LoadBuild(new Engine.Scenes.ResourceLibrary()).Count - 1;
+
+    /// <summary>The first level shows a new player the slider: a ghost handle glides along its
+    /// track beside the caption until the player moves the slider, and then both go.</summary>
+    [Fact]
+    public void TheFirstLevelShowsTheSliderUntilThePlayerMovesIt()
+    {
+        using var t = Loaded(1);
+        var ghost = t.Host.FindObject("Ghost")!;
+        var caption = t.Host.FindObject("Hint")!;
+        var slider = t.Host.FindSingle<LevelManager>()!.slider!;
+        Assert.True(ghost.ActiveSelf && caption.ActiveSelf);
+
+        var track = slider.GetScreenRect();
+        float left = float.MaxValue, right = float.MinValue;
+        for (var i = 0; i < 120; i++)
+        {
+            t.Host.Advance(1);
+            var x = ghost.GetComponent<UiRect>()!.GetScreenRect().Center.X;
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x);
+        }
+        Assert.InRange(left, track.X - 1f, track.X + 10f);
+        Assert.True(right - left > track.Width * 0.5f, $"the ghost glides from {left} to {right} on a track {track.Width} wide");
+
+        slider.value = 0.3f;
+        t.Host.Advance(1);
+        Assert.False(ghost.ActiveSelf || caption.ActiveSelf);
     }
 
     [Theory]

@@ -53,6 +53,52 @@ public sealed class AdMediationSettingsTests
     }
 
     [Fact]
+    public void The_formats_are_read_from_their_sections_with_defaults_for_what_is_left_out()
+    {
+        var settings = new GameSettings(_ => null);
+        settings.Set("game.displayName", "Gust");
+        settings.Set("ads.interstitial.loadLatencySeconds", "2.5");
+        settings.Set("ads.interstitial.fillRate", "0.75");
+        settings.Set("ads.rewarded.displayFailureRate", "0.1");
+        settings.Set("ads.rewarded.durationSeconds", "12");
+        settings.Set("ads.rewarded.eventOrder", "closeThenLateReward");
+        settings.Set("ads.rewarded.lateRewardDelaySeconds", "1.25");
+        settings.Set("ads.banner.retrySeconds", "30");
+        settings.Set("ads.closeAdsAutomatically", "true");
+
+        var ads = AdMediationSettings.From(settings);
+
+        Assert.Equal(new FullScreenAdSettings { LoadLatencySeconds = 2.5f, FillRate = 0.75f }, ads.Interstitial);
+        Assert.Equal(new FullScreenAdSettings { DisplayFailureRate = 0.1f, DurationSeconds = 12f, CloseButtonAfterSeconds = 4f }, ads.Rewarded);
+        Assert.Equal(RewardedEventOrder.CloseThenLateReward, ads.RewardedEventOrder);
+        Assert.Equal(1.25f, ads.LateRewardDelaySeconds);
+        Assert.Equal(new BannerAdSettings { RetrySeconds = 30f }, ads.Banner);
+        Assert.True(ads.CloseAdsAutomatically);
+        Assert.Equal("Gust", ads.HouseAdTitle);
+    }
+
+    [Theory]
+    [InlineData("ads.interstitial.fillRate", "1.5", "a number from 0 to 1")]
+    [InlineData("ads.interstitial.loadFailureRate", "-0.1", "a number from 0 to 1")]
+    [InlineData("ads.rewarded.displayFailureRate", "NaN", "a number from 0 to 1")]
+    [InlineData("ads.banner.fillRate", "2", "a number from 0 to 1")]
+    [InlineData("ads.interstitial.loadLatencySeconds", "-1", "a finite number of seconds, 0 or more")]
+    [InlineData("ads.rewarded.loadLatencyJitterSeconds", "Infinity", "a finite number of seconds, 0 or more")]
+    [InlineData("ads.rewarded.durationSeconds", "-5", "a finite number of seconds, 0 or more")]
+    [InlineData("ads.rewarded.lateRewardDelaySeconds", "-0.5", "a finite number of seconds, 0 or more")]
+    [InlineData("ads.banner.retrySeconds", "-Infinity", "a finite number of seconds, 0 or more")]
+    [InlineData("ads.rewarded.eventOrder", "rewardFirst", "one of rewardThenClose, closeWithoutReward, closeThenLateReward, displayFailure")]
+    public void A_format_setting_out_of_range_is_refused_naming_its_key(string key, string value, string expected)
+    {
+        var settings = new GameSettings(_ => null);
+        settings.Set(key, value);
+
+        var error = Assert.Throws<SettingsException>(() => AdMediationSettings.From(settings));
+
+        Assert.Equal($"settings: the setting '{key}' is '{value}', expected {expected}.", error.Message);
+    }
+
+    [Fact]
     public void A_bad_value_from_the_environment_names_the_variable()
     {
         var settings = new GameSettings(name => name == "BREEZE_ADS_INITLATENCYSECONDS" ? "Infinity" : null);

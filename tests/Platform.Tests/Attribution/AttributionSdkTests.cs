@@ -298,9 +298,9 @@ public sealed class AttributionSdkTests
 
         foreach (var (key, value, expected) in new[]
         {
-            ("attribution.sendLatencySeconds", "-1", "the setting 'attribution.sendLatencySeconds' is -1, expected zero or more seconds."),
-            ("attribution.sendLatencyJitterSeconds", "-0.5", "the setting 'attribution.sendLatencyJitterSeconds' is -0.5, expected zero or more seconds."),
-            ("attribution.sendFailureRate", "1.5", "the setting 'attribution.sendFailureRate' is 1.5, expected a number from 0 to 1."),
+            ("attribution.sendLatencySeconds", "-1", "the setting 'attribution.sendLatencySeconds' is '-1', expected a finite number of seconds, 0 or more."),
+            ("attribution.sendLatencyJitterSeconds", "-0.5", "the setting 'attribution.sendLatencyJitterSeconds' is '-0.5', expected a finite number of seconds, 0 or more."),
+            ("attribution.sendFailureRate", "1.5", "the setting 'attribution.sendFailureRate' is '1.5', expected a number from 0 to 1."),
             ("attribution.seed", "x", "the setting 'attribution.seed' is 'x', expected a whole number."),
         })
         {

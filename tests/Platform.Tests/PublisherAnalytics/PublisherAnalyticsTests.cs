@@ -57,11 +57,14 @@ public class PublisherAnalyticsTests : IDisposable
     public void AJournalThatCannotBeWrittenCostsTheEventNotTheGame()
     {
         EventJournal.Current = new EventJournal(_folder);
+        File.Delete(Path.Combine(_folder, EventJournal.FileName));
         Directory.CreateDirectory(Path.Combine(_folder, EventJournal.FileName));   // a folder where the file should be
 
         Platform.PublisherAnalytics.PublisherAnalytics.LevelStart(1, 1);
 
-        Assert.Contains(_sink.Of(LogSeverity.Warning), m => m.StartsWith("[Publisher] could not record level_start"));
-        Assert.Empty(_sink.Of(LogSeverity.Info));
+        // The journal says once that it cannot write, and keeps the event in memory.
+        Assert.Contains("The event journal cannot be written", Assert.Single(_sink.Of(LogSeverity.Error)));
+        Assert.Single(EventJournal.Current.Read("publisher"));
+        Assert.Equal(["[Publisher] level_start level 1 attempt 1"], _sink.Of(LogSeverity.Info));
     }
 }

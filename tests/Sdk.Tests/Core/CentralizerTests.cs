@@ -76,6 +76,47 @@ public sealed class CentralizerTests : IDisposable
     }
 
     [Fact]
+    public void A_registration_made_inside_another_registrations_first_call_gets_its_own_key()
+    {
+        var calls = new List<string>();
+        var inner = -1;
+        var outer = Centralizer.Add_Update(_owner, () =>
+        {
+            calls.Add("outer");
+            if (inner < 0) inner = Centralizer.Add_Update(_owner, () => calls.Add("inner"), 1, 0);
+        }, 1, 0);
+
+        Assert.Equal((0, 1), (outer, inner));
+        Assert.Equal(2, Centralizer.Instance.actCount);
+        Assert.Equal(2, Centralizer.Instance.UpdateCount);
+
+        calls.Clear();
+        Run(1f);
+        calls.Sort(StringComparer.Ordinal);
+        Assert.Equal(["inner", "outer"], calls);
+
+        Assert.True(Centralizer.Remove_Update(outer));
+        Assert.True(Centralizer.Remove_Update(inner));
+        Assert.False(Centralizer.Remove_Update(outer));
+        Assert.Equal(2, Centralizer.Add_Update(_owner, () => { }, 1, 1));
+    }
+
+    [Fact]
+    public void A_first_call_that_registers_another_and_then_throws_leaves_its_key_unused_for_ever()
+    {
+        var inner = Centralizer.Add_Update(_owner, () => { }, 1, 1);
+        Assert.Throws<InvalidOperationException>(() => Centralizer.Add_Update(_owner, () =>
+        {
+            inner = Centralizer.Add_Update(_owner, () => { }, 1, 1);
+            throw new InvalidOperationException("after registering");
+        }, 1, 0));
+
+        Assert.Equal(2, inner);
+        Assert.Equal(3, Centralizer.Add_Update(_owner, () => { }, 1, 1));
+        Assert.False(Centralizer.Remove_Update(1));
+    }
+
+    [Fact]
     public void An_exception_from_the_first_call_reaches_the_caller_and_registers_nothing()
     {
         Assert.Throws<InvalidOperationException>(() =>

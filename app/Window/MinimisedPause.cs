@@ -1,0 +1,31 @@
+namespace App.Window;
+
+/// <summary>
+/// A minimised window is the desktop's "the app went to the background": the game pauses (time
+/// stops and components hear that the application paused, as on a phone) and resumes when the
+/// window comes back, unless the player had paused it themselves. Losing the focus alone, with
+/// the window still on screen, is not a pause: the game plays on behind another window, as a
+/// phone app does under a notification.
+/// </summary>
+public sealed class MinimisedPause
+{
+    private readonly PauseController _pause;
+    private bool _pausedByMinimise;
+
+    public MinimisedPause(PauseController pause) => _pause = pause ?? throw new ArgumentNullException(nameof(pause));
+
+    /// <summary>Called once a frame with whether the window is minimised now.</summary>
+    public void Update(bool minimised)
+    {
+        if (minimised)
+        {
+            if (_pausedByMinimise || _pause.IsPaused) return;
+            _pause.Pause();
+            _pausedByMinimise = true;
+            return;
+        }
+        if (!_pausedByMinimise) return;
+        _pausedByMinimise = false;
+        _pause.Resume();
+    }
+}

@@ -1,0 +1,141 @@
+using Engine.Core;
+using Engine.Logging;
+using Engine.Settings;
+using Engine.Timing;
+using Platform.Social;
+
+namespace Platform.Tests.Social;
+
+/// <summary>The social stand-in: initialisation with its callbacks, activation and app events
+/// before and after it, failing attempts, flushing, and its settings.</summary>
+public sealed class SocialSdkTests : IDisposable
+{
+    private const string AppId = "1234567890";
+
+    private readonly ManualClock _clock = new();
+    private readonly MemoryLogSink _sink = new();
+    private readonly EventJournal _journal = new(null);
+    private readonly GameHost _host;
+
+    public SocialSdkTests()
+    {
+        Log.Sink = _sink;
+        EventJournal.Current = _journal;
+        _host = new GameHost(new GameHostOptions { Clock = _clock });
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private void Run(float seconds) => _host.AdvanceSeconds(seconds);
+
+    private IReadOnlyList<string> Events => _journal.Read(SocialSdk.JournalService).Select(e => e.GetProperty("event").GetString()!).ToList();
+
+    [Fact]
+    public void Initialising_completes_after_the_latency_and_calls_every_callback_once_on_the_main_thread()
+    {
+        var sdk = SocialSdk.Configure(new SocialSettings { AppId = AppId, InitLatencySeconds = 0.5f });
+        var calls = new List<string>();
+
+        sdk.Initialize(() => calls.Add("first"));
+        sdk.Initialize(() => calls.Add("second"));
+        Assert.False(sdk.IsInitialized);
+        Run(0.45f);
+        Assert.Empty(calls);
+        Run(0.1f);
+
+        Assert.Equal(["first", "second"], calls);
+        Assert.True(sdk.IsInitialized);
+        sdk.Initialize(() => calls.Add("late"));
+        Assert.Equal(2, calls.Count);
+        Run(1f / 60f);
+        Assert.Equal(["first", "second", "late"], calls);
+        Assert.Equal(["initialize", "initialize", "initialized", "initialize"], Events);
+        Assert.Equal(AppId, _journal.Read(SocialSdk.JournalService)[0].GetProperty("appId").GetString());
+    }
+
+    [Fact]
+    public void Activation_and_app_events_need_the_sdk_initialised_and_are_flushed_together()
+    {
+        var sdk = SocialSdk.Configure(new SocialSettings { AppId = AppId, InitLatencySeconds = 0.1f, FlushIntervalSeconds = 5f });
+        sdk.ActivateApp();
+        sdk.LogAppEvent("time_passed", null, new Dictionary<string, object> { ["TP"] = 0 });
+        Assert.Equal(["Social: the app was activated before the SDK was initialised; the activation is lost."], _sink.Of(LogSeverity.Error));
+        Assert.Equal(["Social: app event 'time_passed' logged before the SDK was initialised; it is dropped."], _sink.Of(LogSeverity.Warning));
+
+        sdk.Initialize(null);
+        Run(0.2f);
+        sdk.ActivateApp();
+        sdk.LogAppEvent("time_passed", 1.5f, new Dictionary<string, object> { ["TP"] = 2 });
+        sdk.LogAppEvent("bad/name");
+        Assert.Equal(2, sdk.UnflushedEvents);
+        Run(5.1f);
+
+        var entries = _journal.Read(SocialSdk.JournalService);
+        var logged = entries.Last(e => e.GetProperty("event").GetString() == "log_app_event" && e.GetProperty("name").GetString() == "time_passed");
+        Assert.Equal(1.5, logged.GetProperty("valueToSum").GetDouble());
+        Assert.Equal(2, logged.GetProperty("parameters").GetProperty("TP").GetInt32());
+        Assert.Equal(2, entries.Single(e => e.GetProperty("event").GetString() == "app_events_flushed").GetProperty("count").GetInt32());
+        Assert.Equal(0, sdk.UnflushedEvents);
+        Assert.Contains("Social: the name 'bad/name' has the character '/' at position 4; app event dropped.", _sink.Of(LogSeverity.Warning));
+    }
+
+    [Fact]
+    public void A_failed_attempt_is_retried_with_growing_waits_before_the_callback_comes()
+    {
+        var sdk = SocialSdk.Configure(new SocialSettings { AppId = AppId, InitLatencySeconds = 0.1f, InitFailureRate = 1f });
+        var called = false;
+        sdk.Initialize(() => called = true);
+
+        Run(6f);
+
+        Assert.False(called);
+        Assert.Equal(
+            ["Social: initialisation failed (network unreachable); retrying in 2 s.",
+             "Social: initialisation failed (network unreachable); retrying in 4 s."],
+            _sink.Of(LogSeverity.Warning));
+    }
+
+    [Fact]
+    public void Without_an_app_id_the_sdk_says_so_and_never_initialises()
+    {
+        var sdk = SocialSdk.Configure(new SocialSettings());
+        var called = false;
+
+        sdk.Initialize(() => called = true);
+        Run(5f);
+
+        Assert.False(called);
+        Assert.Equal(["Social: the app id is missing, expected the app's identifier of 6 to 20 digits; the SDK will not initialise."], _sink.Of(LogSeverity.Error));
+    }
+
+    [Fact]
+    public void The_settings_are_read_from_the_social_section_and_bad_values_are_refused_with_the_key()
+    {
+        var settings = new GameSettings(_ => null);
+        settings.Set("social.appId", AppId);
+        settings.Set("social.initLatencySeconds", "0.3");
+        settings.Set("social.initLatencyJitterSeconds", "0.1");
+        settings.Set("social.initFailureRate", "0.2");
+        settings.Set("social.flushIntervalSeconds", "10");
+        settings.Set("social.seed", "4");
+        Assert.Equal(
+            new SocialSettings { AppId = AppId, InitLatencySeconds = 0.3f, InitLatencyJitterSeconds = 0.1f, InitFailureRate = 0.2f, FlushIntervalSeconds = 10f, Seed = 4 },
+            SocialSettings.From(settings));
+
+        foreach (var (key, value, expected) in new[]
+        {
+            ("social.appId", "", "the setting 'social.appId' is missing, expected the app's identifier of 6 to 20 digits."),
+            ("social.appId", "12ab567", "the setting 'social.appId' is '12ab567', expected 6 to 20 digits."),
+            ("social.appId", "12345", "the setting 'social.appId' is '12345', expected 6 to 20 digits."),
+            ("social.initLatencySeconds", "-1", "the setting 'social.initLatencySeconds' is '-1', expected a finite number of seconds, 0 or more."),
+            ("social.initFailureRate", "1.1", "the setting 'social.initFailureRate' is '1.1', expected a number from 0 to 1."),
+            ("social.flushIntervalSeconds", "0", "the setting 'social.flushIntervalSeconds' is '0', expected a finite number of seconds, 1 or more."),
+        })
+        {
+            var bad = new GameSettings(_ => null);
+            bad.Set("social.appId", AppId);
+            bad.Set(key, value);
+            Assert.Equal("settings: " + expected, Assert.Throws<SettingsException>(() => SocialSettings.From(bad)).Message);
+        }
+    }
+}
