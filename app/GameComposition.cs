@@ -26,6 +26,7 @@ public sealed class GameComposition : IDisposable
 
     private readonly Func<string, string?> _environment;
     private IDisposable? _store;
+    private RepeatLimitingLogSink? _log;
 
     private GameComposition(CommandLineOptions options, Func<string, string?> environment, string contentFolder)
     {
@@ -43,6 +44,9 @@ public sealed class GameComposition : IDisposable
     public string DataFolder { get; private set; } = null!;
     public EventJournal Journal { get; private set; } = null!;
     public IPreferenceStore Preferences { get; private set; } = null!;
+
+    /// <summary>The player's volume, vibration and full-screen choices, from the store.</summary>
+    public App.Settings.PlayerSettings PlayerSettings { get; private set; } = null!;
     public BuildList Build { get; private set; } = null!;
     public ResourceLibrary Resources { get; private set; } = null!;
     public IClock Clock { get; private set; } = null!;
@@ -60,19 +64,28 @@ public sealed class GameComposition : IDisposable
         var game = new GameComposition(options, environment ?? Environment.GetEnvironmentVariable, contentFolder ?? DefaultContentFolder);
         try
         {
+            game.Clock = game.CreateClock();
             game.ConfigureLog();
+            // Start-up work that needs nothing of the rest and changes nothing on disk runs on
+            // the side: the physics library gets ready, and the content is read and checked
+            // while the settings load and the store opens (only once the settings are good, so a
+            // bad file leaves the data folder untouched). Faults still surface in the same
+            // order: settings, store, content.
+            Engine.Physics.PhysicsWarmUp.StartInBackground();
+            game.Resources = new ResourceLibrary();
+            var build = Task.Run(() => game.CreateBuildList(game.Resources));
             game.Settings = game.LoadSettings();
             game.DataFolder = game.ResolveDataFolder();
             game.Preferences = game.OpenPreferences();
+            game.PlayerSettings = App.Settings.PlayerSettings.Load(game.Preferences);
             game.Journal = game.OpenJournal();
-            game.Resources = new ResourceLibrary();
-            game.Build = game.CreateBuildList(game.Resources);
-            game.Clock = game.CreateClock();
+            game.Build = build.GetAwaiter().GetResult();
             game.Host = game.CreateHost();
             game.InstallServices();
             game.InstallAnalytics();
             game.ConfigureConsent();
             game.ConfigureDevice();
+            game.ConnectTuning();
         }
         catch
         {
@@ -108,12 +121,19 @@ public sealed class GameComposition : IDisposable
 
     public void Dispose()
     {
+        _log?.Flush();
         Host?.Dispose();
         _store?.Dispose();
         _store = null;
     }
 
-    private void ConfigureLog() => Log.Sink = new ConsoleLogSink();
+    /// <summary>The console, with repeats of one message limited per interval of the game's
+    /// real clock (so a headless run counts its own seconds, not the machine's).</summary>
+    private void ConfigureLog()
+    {
+        var clock = Clock;
+        Log.Sink = _log = new RepeatLimitingLogSink(new ConsoleLogSink(), () => clock.RealSeconds);
+    }
 
     private GameSettings LoadSettings()
     {
@@ -165,7 +185,7 @@ public sealed class GameComposition : IDisposable
     {
         var ads = Platform.AdMediation.AdMediationSettings.From(Settings);
         if (Options.Headless) ads = ads with { CloseAdsAutomatically = true };
-        TamberSDK.TamberBoot.Install(Host, ads);
+        TamberSDK.TamberBoot.Install(Host, ads, Settings.GetSeconds(TamberSDK.TamberBoot.BootTimeoutKey, TamberSDK.TamberBoot.DefaultBootTimeoutSeconds));
     }
 
     /// <summary>The analytics, social and attribution stand-ins behave as their settings sections
@@ -195,6 +215,10 @@ public sealed class GameComposition : IDisposable
         "ios" => DevicePlatform.IOS,
         var other => throw new SettingsException($"{Settings.Source ?? "settings"}: the setting 'game.platform' is '{other}', expected android or ios."),
     };
+
+    /// <summary>The game reads its tunable values (panel delay, fan strength, room theme) from
+    /// the service layer's A/B table, without knowing the service layer.</summary>
+    private void ConnectTuning() => MergeGame.Tuning.GameTuning.Source = new App.Tuning.ABTuningSource();
 
     private GameHost CreateHost() => new(new GameHostOptions
     {

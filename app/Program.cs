@@ -22,6 +22,11 @@ public static class Program
             Console.Error.WriteLine(usage.Message);
             return ExitCodes.Usage;
         }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLineOptions.HelpText);
+            return ExitCodes.Success;
+        }
 
         // Asked before anything is set up: the window library crashes the process without a display.
         if (!options.Headless && DisplayCheck.FindProblem() is { } problem)
@@ -60,6 +65,8 @@ public static class Program
             // A scripted run plays its own pointer and keys; the mouse and keyboard would fight it.
             UseMouse = options.ScriptFile is null,
             UseKeyboard = options.ScriptFile is null,
+            Settings = game.PlayerSettings,
+            PrivacyChoices = new PrivacyChoices(() => TamberSDK.GDPRMan.Dialog is not null, TamberSDK.GDPRMan.RequestGDPRFlow),
         });
     }
 

@@ -10,6 +10,7 @@ var benchmarks = new SortedDictionary<string, Func<string[], int>>(StringCompare
     ["prefs"] = PreferenceStoreBenchmark.Run,
     ["render"] = RenderBenchmark.Run,
     ["scheduler"] = SchedulerBenchmark.Run,
+    ["sight"] = SightBenchmark.Run,
     ["startup"] = StartupBenchmark.Run,
 };
 

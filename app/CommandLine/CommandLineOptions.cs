@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text;
+using MergeGame.Levels;
 
 namespace App.CommandLine;
 
@@ -6,10 +8,49 @@ namespace App.CommandLine;
 /// The program's options. Without any, the game plays in a window. Every option but
 /// <c>--remote</c> may be given once; values follow their option as the next argument.
 /// </summary>
+/// <remarks>Parsed by hand rather than with a command-line library: the rules (once only,
+/// which options go together, one-line messages, exit code 2) fit in this file, and the
+/// option table below gives the usage line and <c>--help</c> from the same source.</remarks>
 public sealed class CommandLineOptions
 {
-    public const string Synopsis =
-        "usage: BreezeMerge [--headless] [--seconds S] [--data-dir DIR] [--screenshot FILE] [--level N] [--script FILE] [--remote NAME=VALUE]...";
+    /// <summary>The longest run <c>--seconds</c> takes: about eleven and a half days.</summary>
+    public const double MaxSeconds = 1_000_000;
+
+    /// <summary>Every option: its name, its value's placeholder (null for a switch) and one line on what it does.</summary>
+    public static IReadOnlyList<(string Name, string? Value, string Meaning)> All { get; } =
+    [
+        ("--headless", null, "run without a window, as fast as the machine allows (needs --seconds)"),
+        ("--seconds", "S", "stop after S seconds of game time (up to 1000000)"),
+        ("--data-dir", "DIR", "keep the preference store and the event journal in DIR, not the player's data folder"),
+        ("--screenshot", "FILE", "in a window: save a PNG of the game S seconds (--seconds) into the run and exit"),
+        ("--level", "N", $"start at level N, 1 to {Stats.MaxLevel}, as the start scene's testing switch does"),
+        ("--script", "FILE", "play the input script FILE (a regular file of at most 1 MB)"),
+        ("--remote", "NAME=VALUE", "give the ad-mediation stand-in's remote variable NAME this value (repeatable)"),
+        ("--help", null, "show this list and exit"),
+    ];
+
+    public static string Synopsis { get; } = "usage: BreezeMerge " + string.Join(' ', All.Select(o => o.Name == "--remote"
+        ? $"[{o.Name} {o.Value}]..."
+        : o.Value is null ? $"[{o.Name}]" : $"[{o.Name} {o.Value}]"));
+
+    /// <summary>The synopsis, then one line per option.</summary>
+    public static string HelpText
+    {
+        get
+        {
+            var width = All.Max(o => o.Name.Length + (o.Value is null ? 0 : o.Value.Length + 1));
+            var text = new StringBuilder(Synopsis).Append('\n').Append("Without options the game plays in a window.\n");
+            foreach (var (name, value, meaning) in All)
+            {
+                var form = value is null ? name : $"{name} {value}";
+                text.Append("  ").Append(form.PadRight(width + 2)).Append(meaning).Append('\n');
+            }
+            return text.Append("Exit codes: 0 success, 1 a fault stopped the game or was logged in a headless run, 2 a usage error.").ToString();
+        }
+    }
+
+    /// <summary>Show <see cref="HelpText"/> and do nothing else.</summary>
+    public bool Help { get; private set; }
 
     private readonly Dictionary<string, string> _remote = new(StringComparer.Ordinal);
 
@@ -22,7 +63,8 @@ public sealed class CommandLineOptions
     /// <summary>Where the preference store and the event journal live; null for the default.</summary>
     public string? DataDirectory { get; private set; }
 
-    /// <summary>A PNG of the window saved at game time <see cref="Seconds"/>, then the program exits.</summary>
+    /// <summary>A PNG of the window saved <see cref="Seconds"/> seconds into the run (game time may
+    /// be behind, standing still under an ad or the pause menu), then the program exits.</summary>
     public string? ScreenshotFile { get; private set; }
 
     /// <summary>The level number (1 or more) to start at, as the start scene's testing switch does.</summary>
@@ -49,6 +91,9 @@ public sealed class CommandLineOptions
             }
             switch (option)
             {
+                case "--help" or "-h":
+                    options.Help = true;
+                    break;
                 case "--headless":
                     options.Headless = true;
                     break;
@@ -76,11 +121,11 @@ public sealed class CommandLineOptions
                         : $"Unexpected argument '{option}'. {Synopsis}");
             }
         }
-        options.CheckCombination();
+        if (!options.Help) options.CheckCombination();
         return options;
     }
 
-    private static bool IsKnown(string option) => option is "--headless" or "--seconds" or "--data-dir" or "--screenshot" or "--level" or "--script";
+    private static bool IsKnown(string option) => option is "--headless" or "--seconds" or "--data-dir" or "--screenshot" or "--level" or "--script" or "--help";
 
     private static string ValueOf(IReadOnlyList<string> args, ref int i, string placeholder)
     {
@@ -100,14 +145,15 @@ public sealed class CommandLineOptions
         {
             throw new UsageException($"--seconds takes a positive number of seconds, not '{text}'.");
         }
+        if (seconds > MaxSeconds) throw new UsageException($"--seconds takes at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)} seconds, not '{text}'.");
         return seconds;
     }
 
     private static int ParseLevel(string text)
     {
-        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1 || level > Stats.MaxLevel)
         {
-            throw new UsageException($"--level takes a level number from 1 up, not '{text}'.");
+            throw new UsageException($"--level takes a level number from 1 to {Stats.MaxLevel.ToString(CultureInfo.InvariantCulture)}, not '{text}'.");
         }
         return level;
     }
@@ -125,7 +171,7 @@ public sealed class CommandLineOptions
         if (ScreenshotFile is not null)
         {
             if (Headless) throw new UsageException("--screenshot needs a window; it cannot be used with --headless.");
-            if (Seconds is null) throw new UsageException("--screenshot needs --seconds S: the game time at which to take it.");
+            if (Seconds is null) throw new UsageException("--screenshot needs --seconds S: how far into the run to take it.");
         }
     }
 }

@@ -36,14 +36,19 @@ public sealed class InputScript
     public string File { get; }
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
+    /// <summary>The largest script read: solutions are a few hundred bytes.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Reads a script from a regular file of at most <see cref="MaxFileBytes"/>, so a
+    /// named pipe or a device given by mistake is refused instead of hanging the start.</summary>
     public static InputScript Load(string path)
     {
         string text;
         try
         {
-            text = System.IO.File.ReadAllText(path);
+            text = Engine.Files.BoundedFile.ReadAllText(path, MaxFileBytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (IOException ex)
         {
             throw new ScriptException(path, 0, $"cannot read the script: {ex.Message}");
         }

@@ -23,7 +23,25 @@ public static class ContentLoader
     {
         var materials = MaterialLibrary.Load(Path.Combine(contentDir, MaterialLibrary.FileName));
         AddTemplates(resources, contentDir, registry, materials);
-        return LoadBuildList(contentDir, registry, materials, resources);
+        var build = LoadBuildList(contentDir, registry, materials, resources);
+        CheckEveryTemplate(resources, contentDir);
+        return build;
+    }
+
+    /// <summary>Reads every template of the resources folder now, so one that the game only
+    /// instantiates later (the SDK root object, say) cannot fail in the middle of a run.</summary>
+    private static void CheckEveryTemplate(ResourceLibrary resources, string contentDir)
+    {
+        var folder = Path.Combine(contentDir, ResourcesFolder);
+        if (!Directory.Exists(folder)) return;
+        var files = Directory.GetFiles(folder, "*.yaml");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (!IsPlainName(name)) throw new ContentException(file, 1, null, $"'{name}' is not a plain file name (letters, digits, '_', '-', ' ', '.'), so no template of this name can be loaded");
+            resources.Load(name);
+        }
     }
 
     /// <summary>Reads build.yaml and every scene it lists, in order: index 0 is the start scene.
@@ -76,7 +94,9 @@ public static class ContentLoader
             if (!IsPlainName(name)) return null;
             var path = Path.Combine(folder, name + ".yaml");
             if (!File.Exists(path)) return null;
-            if (!reading.Add(name)) throw new TemplateCycleException(name);
+            if (reading.Contains(name)) throw new TemplateCycleException(name);
+            if (reading.Count >= ContentLimits.MaxTemplateNesting) throw new TemplateNestingException(string.Join(" → ", reading) + " → " + name);
+            reading.Add(name);
             try
             {
                 return ReadTemplate(YamlSource.Load(path), name, registry, materials, resources);

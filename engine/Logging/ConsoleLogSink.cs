@@ -7,8 +7,11 @@ namespace Engine.Logging;
 /// <summary>
 /// Writes the log to standard output, one message a line. On a terminal, rich-text colour
 /// tags (&lt;color=#rrggbb&gt;, &lt;color=name&gt;, &lt;color='name'&gt;) become terminal colours and
-/// warnings and errors are marked; redirected output keeps every message verbatim, so a
-/// tester or a script sees exactly what was logged.
+/// warnings and errors are marked; redirected output keeps every message as written, so a
+/// tester or a script sees exactly what was logged. Either way no text inside a message can
+/// pass for a message of its own or drive the terminal: a message's later lines are indented
+/// by <see cref="ContinuationIndent"/>, and every other control character is written as an
+/// escape (<c>\u001B</c>).
 /// </summary>
 public sealed partial class ConsoleLogSink : ILogSink
 {
@@ -32,11 +35,37 @@ public sealed partial class ConsoleLogSink : ILogSink
         _colour = terminalColours;
     }
 
+    /// <summary>What starts each later line of a message.</summary>
+    public const string ContinuationIndent = "    ";
+
     public void Write(LogSeverity severity, string message)
     {
-        var line = _colour ? Colourise(severity, message) : message;
+        var safe = Escape(message);
+        var line = _colour ? Colourise(severity, safe) : safe;
         lock (_gate) _out.WriteLine(line);
     }
+
+    /// <summary>The message with its later lines indented and its other control characters
+    /// (escape, carriage return, backspace, line and paragraph separators, …) written out.</summary>
+    public static string Escape(string message)
+    {
+        var i = 0;
+        while (i < message.Length && !NeedsEscape(message[i])) i++;
+        if (i == message.Length) return message;
+        var sb = new StringBuilder(message.Length + 16).Append(message, 0, i);
+        for (; i < message.Length; i++)
+        {
+            var c = message[i];
+            if (!NeedsEscape(c)) sb.Append(c);
+            else if (c == '\n') sb.Append('\n').Append(ContinuationIndent);
+            else if (c == '\r' && i + 1 < message.Length && message[i + 1] == '\n') continue;
+            else sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
+    }
+
+    private static bool NeedsEscape(char c) =>
+        (c < ' ' && c != '\t') || c is >= '\u007f' and <= '\u009f' or '\u2028' or '\u2029';
 
     /// <summary>Turns colour tags into 24-bit terminal colours. Unknown tags stay as text.</summary>
     public static string Colourise(LogSeverity severity, string message)

@@ -3,6 +3,7 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Paths;
 using Engine.Timing;
+using Engine.Content;
 
 namespace MergeGame.Controls;
 
@@ -20,6 +21,7 @@ public sealed class RailFollower : Component
 
     /// <summary>Added to the rail point to place the object.</summary>
     public Vector3 offset;
+    [SceneRequired]
     public RailPath rail_path = null!;
 
     /// <summary>Start point as a fraction of the rail's length, 0 to 1.</summary>
@@ -71,9 +73,13 @@ public sealed class RailFollower : Component
         Place();
     }
 
+    // Only a real move is written: a pose set by code sends the physics to move the body
+    // again, which a follower at rest has no need of.
     private void Place()
     {
-        Transform.Position = rail_path.PointAt(distance) + offset;
-        Transform.Rotation = rail_path.RotationAt(distance);
+        var position = rail_path.PointAt(distance) + offset;
+        var rotation = rail_path.RotationAt(distance);
+        if (Transform.Position != position) Transform.Position = position;
+        if (Transform.Rotation != rotation) Transform.Rotation = rotation;
     }
 }

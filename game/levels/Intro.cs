@@ -1,6 +1,9 @@
+using System.Globalization;
 using Engine.Core;
+using Engine.Logging;
 using Engine.Scenes;
 using Engine.Storage;
+using Engine.Content;
 
 namespace MergeGame.Levels;
 
@@ -13,6 +16,7 @@ public sealed class Intro : Component
     /// <summary>Force the counter to <see cref="testLevel"/>.</summary>
     public bool testing;
 
+    [SceneRange(1, Stats.MaxLevel)]
     public int testLevel = 1;
 
     protected override void OnFirstFrame()
@@ -24,15 +28,24 @@ public sealed class Intro : Component
         }
         else
         {
-            Stats.currentFakeLevel = Preferences.GetInt(Stats.LevelKey, 1);
+            Stats.currentFakeLevel = Sane(Preferences.GetInt(Stats.LevelKey, 1), "The saved level");
         }
 
         if (testing)
         {
-            Stats.currentFakeLevel = testLevel;
+            Stats.currentFakeLevel = Sane(testLevel, "The test level");
             Preferences.SetInt(Stats.LevelKey, Stats.currentFakeLevel);
         }
 
         Scenes.Load(Stats.CalculateNextLevel(0));
+    }
+
+    /// <summary>A level from outside (the store, the scene file) that no player can have reached
+    /// is replaced by 1, so the start never lands on the start scene again or on no scene.</summary>
+    private static int Sane(int level, string what)
+    {
+        if (level is >= 1 and <= Stats.MaxLevel) return level;
+        Log.Warning($"{what} {level.ToString(CultureInfo.InvariantCulture)} is not a level from 1 to {Stats.MaxLevel.ToString(CultureInfo.InvariantCulture)}; starting at level 1.");
+        return 1;
     }
 }

@@ -13,14 +13,18 @@ public static class Stats
     /// <summary>The preference key the level counter is saved under.</summary>
     public const string LevelKey = "CurrentFakeLevel";
 
+    /// <summary>The highest level counter: far past any player, and far from overflowing.</summary>
+    public const int MaxLevel = 1_000_000;
+
     public static int attemptNum = 1;
     public static int currentFakeLevel = 1;
 
-    /// <summary>Moves the level counter by <paramref name="step"/> and returns the build index
-    /// of the scene that plays the new level.</summary>
+    /// <summary>Moves the level counter by <paramref name="step"/> (within 1 to <see cref="MaxLevel"/>)
+    /// and returns the build index of the scene that plays the new level.</summary>
     public static int CalculateNextLevel(int step)
     {
-        currentFakeLevel += step;
+        // The counter stays within 1 to MaxLevel, so no step can overflow it.
+        currentFakeLevel = (int)Math.Clamp((long)currentFakeLevel + step, 1, MaxLevel);
         var sceneCount = Scenes.Count;
         if (currentFakeLevel < sceneCount) return currentFakeLevel;
 

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Device;
 using Engine.Physics;
 using Engine.Rendering;
+using MergeGame.Audio;
 using MergeGame.Levels;
+using Engine.Content;
 
 namespace MergeGame.Mechanics;
 
@@ -23,16 +26,21 @@ public sealed class BallBehavior : Component
     /// <summary>Merged into another ball; ignores every later contact.</summary>
     public bool so_dead;
 
+    [SceneRange(0, 255)]
     public int id;
     public float scaling_factor = 0.25f;
     public float overall_scaling_factor = 1f;
     public float mass_increase_factor = 5f;
     public float init_mass = 1f;
     public List<Material> id_wise_mats = new();
+    [SceneRequired]
     public TextLabel number = null!;
     public Rigidbody rb = null!;
+    [SceneRequired]
     public MeshRenderer mesh = null!;
+    [SceneRequired]
     public Animator mesh_anim = null!;
+    [SceneRequired]
     public BallRayCast raycast_check = null!;
     public LevelManager levelManager = null!;
 
@@ -80,6 +88,7 @@ public sealed class BallBehavior : Component
         // switched off, and the ball must not go on showing the number it had before.
         number.text = RankLabels.For(id);
         mesh_anim.Play(MergeState);
+        Sounds.Play(GameSounds.Merge, GameSounds.MergeVolume, GameSounds.MergePitch(id));
         Device.Vibrate(MergeVibrationMilliseconds);
     }
 

@@ -1,10 +1,15 @@
 using Engine.Animation;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Device;
 using Engine.Events;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Timing;
+using MergeGame.Audio;
 using MergeGame.Levels;
+using MergeGame.Tuning;
+using Engine.Content;
 
 namespace MergeGame.Mechanics;
 
@@ -17,16 +22,25 @@ public sealed class Door : Component
 {
     public const string OpenState = "door_open";
     public const string TwitchState = "door_almost_open";
-    public const float PanelDelaySeconds = 2f;
     public const int OpenVibrationMilliseconds = 100;
 
+    [SceneRequired]
     public Animator animator = null!;
+    [SceneRange(0, 255)]
     public int id_required;
+    [SceneRequired]
     public TextLabel number = null!;
     public List<Material> id_wise_mats = new();
+    [SceneRequired]
     public MeshRenderer lock_mesh = null!;
     public SceneEvent OnDoorOpen = new();
     public LevelManager levelManager = null!;
+
+    /// <summary>A ball rolling against the door touches it again and again; its rattle is heard
+    /// at most once in this many seconds.</summary>
+    public float twitch_sound_gap = 0.15f;
+
+    private float _lastTwitchSound = float.NegativeInfinity;
 
     protected override void OnCreated()
     {
@@ -43,14 +57,20 @@ public sealed class Door : Component
         if (ball.id < id_required)
         {
             animator.Play(TwitchState);
+            if (Time.Now - _lastTwitchSound >= twitch_sound_gap)
+            {
+                _lastTwitchSound = Time.Now;
+                Sounds.Play(GameSounds.DoorTwitch);
+            }
             return;
         }
 
         animator.Play(OpenState);
+        Sounds.Play(GameSounds.DoorOpen);
         var box = GetComponent<BoxCollider>();
         if (box is not null) box.Enabled = false;
         OnDoorOpen.Invoke();
-        levelManager.LevelEnd(PanelDelaySeconds);
+        levelManager.LevelEnd(GameTuning.LevelEndPanelDelay);
         Device.Vibrate(OpenVibrationMilliseconds);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using MergeGame.Levels;
+using MergeGame.Tuning;
 
 namespace MergeGame.Mechanics;
 
@@ -25,7 +26,14 @@ public sealed class FanBehavior : Component
     /// <summary>A 0/1 state flipped by <see cref="Toggle"/>; the push does not read it.</summary>
     public int toggle;
 
-    protected override void OnCreated() => levelManager = Objects.FindSingle<LevelManager>()!;
+    /// <summary>The tuned multiple of <see cref="base_force"/>, taken when the level is built.</summary>
+    public float Strength { get; private set; } = GameTuning.DefaultFanStrength;
+
+    protected override void OnCreated()
+    {
+        levelManager = Objects.FindSingle<LevelManager>()!;
+        Strength = GameTuning.FanStrength;
+    }
 
     protected override void OnTriggerEntered(Collider other)
     {
@@ -55,7 +63,7 @@ public sealed class FanBehavior : Component
         var offset = ballPosition - centre;
         var distance = offset.Length();
         var falloff = (falloff_range - distance) / falloff_range;
-        return Directions.Normalize(offset) * base_force * falloff * levelManager.fan_toggle;
+        return Directions.Normalize(offset) * (base_force * Strength) * falloff * levelManager.fan_toggle;
     }
 
     public void Toggle() => toggle = 1 - toggle;

@@ -48,7 +48,8 @@ public sealed class GDPRMan : Component, ITamberInitiatable
     /// only through <see cref="RequestGDPRFlow"/> (a privacy button of its own menu).</summary>
     public bool enforceConsentFlow = true;
 
-    /// <summary>Partner privacy links listed in the dialog; the settings' links at start.</summary>
+    /// <summary>Partner privacy links listed in the dialog. The settings' links
+    /// ("consent.partnerLinks"), when they list any, replace these at start.</summary>
     public List<string> partnerLinks = new();
 
     private bool enableModuleLogs = true;
@@ -113,7 +114,7 @@ public sealed class GDPRMan : Component, ITamberInitiatable
     {
         if (!Exists(gdprCanvas))
         {
-            Log.Error("The consent dialog cannot open: the consent module has not started.");
+            Log.Error("The consent dialog cannot open: the consent module has not set it up.");
             return;
         }
         gdprCanvas!.ReturnToFlow(AnswerHandler);
@@ -146,7 +147,7 @@ public sealed class GDPRMan : Component, ITamberInitiatable
 
     private void SetUpDialog()
     {
-        partnerLinks = new List<string>(settings.PartnerLinks);
+        if (settings.PartnerLinks.Count > 0) partnerLinks = new List<string>(settings.PartnerLinks);
         if (gdprPrefab is null)
         {
             Log.Error("GDPRMan has no consent dialog template (gdprPrefab); the player cannot be asked for consent.");

@@ -14,7 +14,12 @@ public sealed class ProgramTests : IDisposable
     private readonly TextWriter _previousError = Console.Error;
     private readonly ILogSink _previousLog = Log.Sink;
 
-    public ProgramTests() => Console.SetError(_stderr);
+    public ProgramTests()
+    {
+        // Each run starts the service layer as a fresh process would.
+        TamberSDK.TamberBoot.ResetForTests();
+        Console.SetError(_stderr);
+    }
 
     public void Dispose()
     {
@@ -66,5 +71,44 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("Progress will not be kept", log);
         Assert.Contains("Starting -- Level: 1", log);
         Assert.Equal("", File.ReadAllText(file));
+    }
+
+    private (int Exit, string Out) RunCapturingOutput(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var previousOut = Console.Out;
+        Console.SetOut(stdout);
+        try
+        {
+            return (Program.Main(args), stdout.ToString());
+        }
+        finally
+        {
+            Console.SetOut(previousOut);
+        }
+    }
+
+    [Fact]
+    public void HelpListsTheOptionsAndExitsWithSuccess()
+    {
+        var (exit, output) = RunCapturingOutput("--help");
+
+        Assert.Equal(ExitCodes.Success, exit);
+        Assert.Equal(CommandLineOptions.All.Count + 3, output.TrimEnd().Split('\n').Length);
+        Assert.Contains("  --script FILE", output);
+        Assert.Equal("", _stderr.ToString());
+    }
+
+    [Fact]
+    public void AScriptThatIsANamedPipeStopsTheStartInsteadOfWaitingForAWriter()
+    {
+        if (SpecialFiles.Unavailable is { } why) Assert.Fail(why);
+        var pipe = SpecialFiles.MakeNamedPipe(Path.Combine(_data.Path, "solution.txt"));
+
+        var (exit, output) = RunCapturingOutput("--headless", "--seconds", "1", "--data-dir", _data.Path, "--script", pipe);
+
+        Assert.Equal(ExitCodes.Fault, exit);
+        Assert.Contains(pipe, output);
+        Assert.Contains("cannot read the script: it is a named pipe, not a regular file", output);
     }
 }

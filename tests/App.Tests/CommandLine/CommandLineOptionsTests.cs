@@ -67,10 +67,13 @@ public class CommandLineOptionsTests
     [InlineData("--screenshot needs --seconds S", "--screenshot", "a.png")]
     [InlineData("--data-dir needs a value", "--data-dir")]
     [InlineData("--data-dir needs a value", "--data-dir", " ")]
-    [InlineData("--level takes a level number from 1 up, not '0'", "--level", "0")]
-    [InlineData("--level takes a level number from 1 up, not '-2'", "--level", "-2")]
-    [InlineData("--level takes a level number from 1 up, not 'two'", "--level", "two")]
-    [InlineData("--level takes a level number from 1 up, not '99999999999'", "--level", "99999999999")]
+    [InlineData("--seconds takes at most 1000000 seconds, not '1e300'", "--headless", "--seconds", "1e300")]
+    [InlineData("--level takes a level number from 1 to 1000000, not '0'", "--level", "0")]
+    [InlineData("--level takes a level number from 1 to 1000000, not '-2'", "--level", "-2")]
+    [InlineData("--level takes a level number from 1 to 1000000, not 'two'", "--level", "two")]
+    [InlineData("--level takes a level number from 1 to 1000000, not '1000001'", "--level", "1000001")]
+    [InlineData("--level takes a level number from 1 to 1000000, not '2147483647'", "--level", "2147483647")]
+    [InlineData("--level takes a level number from 1 to 1000000, not '99999999999'", "--level", "99999999999")]
     [InlineData("--script needs a value", "--script")]
     [InlineData("--remote takes NAME=VALUE, not 'novalue'", "--remote", "novalue")]
     [InlineData("--remote takes NAME=VALUE, not '=3'", "--remote", "=3")]
@@ -79,5 +82,30 @@ public class CommandLineOptionsTests
         var error = Assert.Throws<UsageException>(() => CommandLineOptions.Parse(args));
         Assert.StartsWith(expected, error.Message);
         Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--headless", "--help")]
+    public void HelpAsksForNothingElse(params string[] args)
+    {
+        Assert.True(CommandLineOptions.Parse(args).Help);
+    }
+
+    [Fact]
+    public void HelpListsEveryOptionTheParserTakesWithOneLineEach()
+    {
+        var lines = CommandLineOptions.HelpText.Split('\n');
+        foreach (var (name, value, _) in CommandLineOptions.All)
+        {
+            var line = Assert.Single(lines, l => l.StartsWith($"  {name} ", StringComparison.Ordinal));
+            if (value is not null) Assert.StartsWith($"  {name} {value} ", line);
+            Assert.Contains(name, CommandLineOptions.Synopsis);
+            // Every listed option is one the parser knows.
+            var args = value is null ? new[] { name } : new[] { name, name == "--remote" ? "a=b" : name == "--level" ? "2" : name == "--seconds" ? "1" : "x" };
+            var error = Record.Exception(() => CommandLineOptions.Parse(args));
+            Assert.False(error is UsageException { Message: var m } && m.StartsWith("Unknown option", StringComparison.Ordinal), name);
+        }
     }
 }

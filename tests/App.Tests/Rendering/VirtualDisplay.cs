@@ -44,6 +44,9 @@ internal static class VirtualDisplay
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
+            // An X server starts over when its last client leaves, and a window opened in that moment
+            // fails; the connection held below keeps this one from ever starting over while the
+            // tests run, and -terminate ends it at the start-over that follows this process's end.
             foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1200x24", "-nolisten", "tcp", "-terminate" }) start.ArgumentList.Add(a);
             _xvfb = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
             _xvfb.ErrorDataReceived += static (_, _) => { };

@@ -5,6 +5,32 @@ namespace App.Tests.Scripting;
 
 public class InputScriptTests
 {
+    // Each case: what stands at the script's path, and what the refusal says.
+    [Theory]
+    [InlineData("a named pipe", "cannot read the script: it is a named pipe, not a regular file")]
+    [InlineData("a device", "cannot read the script: it is a device, not a regular file")]
+    [InlineData("a directory", "cannot read the script: it is a directory, not a regular file")]
+    [InlineData("a file over the cap", "cannot read the script: it is 1 MB, more than the 1 MB such a file may be")]
+    [InlineData("nothing", "cannot read the script: the file does not exist")]
+    public void AScriptThatIsNotASmallRegularFileIsRefusedWithoutReadingIt(string what, string expected)
+    {
+        if (SpecialFiles.Unavailable is { } why) Assert.Fail(why);
+        using var folder = new TempFolder();
+        var path = folder.File("solution.txt");
+        switch (what)
+        {
+            case "a named pipe": SpecialFiles.MakeNamedPipe(path); break;
+            case "a device": path = SpecialFiles.EndlessDevice; break;
+            case "a directory": Directory.CreateDirectory(path); break;
+            case "a file over the cap": File.WriteAllText(path, new string('#', (int)InputScript.MaxFileBytes + 1)); break;
+        }
+
+        var error = Assert.Throws<ScriptException>(() => InputScript.Load(path));
+
+        Assert.Contains(path, error.Message);
+        Assert.Contains(expected, error.Message);
+    }
+
     [Fact]
     public void ReadsEveryCommandWithCommentsAndQuotedNames()
     {

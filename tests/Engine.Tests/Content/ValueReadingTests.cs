@@ -13,6 +13,9 @@ public class ValueReadingTests
     [Flags]
     public enum Sides { None = 0, Left = 1, Right = 2, Top = 4 }
 
+    /// <summary>A typed number: an enum that names no members.</summary>
+    public enum Slot { }
+
     public sealed class Everything : Component
     {
         public byte small;
@@ -29,6 +32,7 @@ public class ValueReadingTests
         public List<List<int>> grid = new();
         public Color tint;
         public bool flag;
+        public Slot slot;
     }
 
     private static T Build<T>(string componentYaml) where T : Component
@@ -71,6 +75,15 @@ public class ValueReadingTests
         Assert.Equal(Sides.Left | Sides.Top, e.sides);
         Assert.Equal(new Color(1, 0, 0.5f, 1), e.tint);
         Assert.True(e.flag);
+    }
+
+    [Fact]
+    public void AnEnumThatNamesNoMembersIsWrittenAsAWholeNumber()
+    {
+        Assert.Equal((Slot)(-42), Build<Everything>("{ type: Everything, slot: -42 }").slot);
+
+        var refused = Assert.Throws<ContentException>(() => Build<Everything>("{ type: Everything, slot: Left }"));
+        Assert.Contains("expected a whole number, found 'Left'", refused.Message);
     }
 
     [Fact]

@@ -60,6 +60,41 @@ public class LevelFlowTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    [InlineData(Stats.MaxLevel + 1)]
+    [InlineData(int.MaxValue)]
+    public void ASavedLevelNoPlayerCanHaveReachedStartsLevelOneWithAWarningNamingIt(int saved)
+    {
+        using var t = new GameTestHost(LevelScenes.Build(3));
+        t.Store.SetInt(Stats.LevelKey, saved);
+        t.Host.Start();
+        t.Host.Advance(2);
+
+        Assert.Equal(1, t.Host.ActiveSceneIndex);
+        Assert.Equal(1, Stats.currentFakeLevel);
+        Assert.Equal(1, t.Store.GetInt(Stats.LevelKey));
+        Assert.Contains($"The saved level {saved} is not a level from 1 to 1000000; starting at level 1.", t.Sink.Of(LogSeverity.Warning));
+        Assert.Empty(t.Sink.Of(LogSeverity.Error));
+    }
+
+    [Theory]
+    [InlineData(Stats.MaxLevel, 1, Stats.MaxLevel)]
+    [InlineData(Stats.MaxLevel - 1, 1, Stats.MaxLevel)]
+    [InlineData(1, -1, 1)]
+    [InlineData(int.MaxValue, 1, Stats.MaxLevel)]
+    public void TheCounterStaysWithinItsRangeWhateverTheStep(int counter, int step, int after)
+    {
+        using var t = new GameTestHost(LevelScenes.Build(3));
+        Stats.currentFakeLevel = counter;
+
+        var scene = Stats.CalculateNextLevel(step);
+
+        Assert.Equal(after, Stats.currentFakeLevel);
+        Assert.InRange(scene, 1, 3);
+    }
+
+    [Theory]
     [InlineData(false, false, 7, 7, 1)]          // the saved level 7 of four scenes replays scene 1
     [InlineData(true, false, 7, 1, 1)]
     [InlineData(false, true, 2, 2, 2)]

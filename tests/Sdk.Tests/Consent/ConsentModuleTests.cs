@@ -249,6 +249,18 @@ public sealed class ConsentModuleTests
         Assert.Equal(new[] { "first", "second" }, Enumerable.Range(0, links.ChildCount).Select(i => links.GetChild(i).Owner.Name));
     }
 
+    [Theory]
+    [InlineData(true, "first")]     // the settings' links replace the template's
+    [InlineData(false, "template")] // settings without links leave them
+    public void TheSettingsLinksWhenTheyListAnyReplaceTheTemplates(bool settingsHaveLinks, string firstRow)
+    {
+        var settings = ConsentRig.Settings() with { PartnerLinks = settingsHaveLinks ? ConsentRig.Links : Array.Empty<string>() };
+        using var rig = ConsentRig.Launch(settings: settings, templateLinks: new[] { "https://www.template.example.com" });
+
+        Assert.Equal(firstRow, rig.Dialog.linkRoot!.GetChild(0).Owner.Name);
+        Assert.Equal(settingsHaveLinks ? 2 : 1, rig.Dialog.linkRoot.ChildCount);
+    }
+
     [Fact]
     public void WithoutADialogTemplateTheModuleSaysSoAndTheBootGoesOn()
     {
@@ -263,7 +275,7 @@ public sealed class ConsentModuleTests
         Assert.Equal(new[]
         {
             "GDPRMan has no consent dialog template (gdprPrefab); the player cannot be asked for consent.",
-            "The consent dialog cannot open: the consent module has not started.",
+            "The consent dialog cannot open: the consent module has not set it up.",
         }, rig.Test.Errors);
     }
 

@@ -31,7 +31,7 @@ internal sealed class ConsentRig : IDisposable
         "https://www.second.example.org/policy?lang=en&region=eu",
     };
 
-    private ConsentRig(MemoryPreferenceStore store, ConsentSettings settings, bool enforceConsentFlow)
+    private ConsentRig(MemoryPreferenceStore store, ConsentSettings settings, bool enforceConsentFlow, IReadOnlyList<string>? templateLinks)
     {
         var resources = ContentTemplates();
         var dialogTemplate = resources.Load("ConsentDialog")!;
@@ -45,6 +45,7 @@ internal sealed class ConsentRig : IDisposable
             Module = child.AddComponent<GDPRMan>();
             Module.gdprPrefab = dialogTemplate;
             Module.enforceConsentFlow = enforceConsentFlow;
+            if (templateLinks is not null) Module.partnerLinks = new List<string>(templateLinks);
             return root;
         }));
         Test = new SdkTestHost(resources, store,
@@ -78,9 +79,11 @@ internal sealed class ConsentRig : IDisposable
         new() { GameName = "Test Game", PartnerLinks = Links, FirstRun = firstRun };
 
     /// <summary>Starts the game and runs until the consent module has started.</summary>
-    public static ConsentRig Launch(MemoryPreferenceStore? store = null, ConsentSettings? settings = null, bool enforceConsentFlow = true)
+    /// <param name="templateLinks">Partner links the SDK root's template gives the module.</param>
+    public static ConsentRig Launch(MemoryPreferenceStore? store = null, ConsentSettings? settings = null, bool enforceConsentFlow = true,
+        IReadOnlyList<string>? templateLinks = null)
     {
-        var rig = new ConsentRig(store ?? new MemoryPreferenceStore(), settings ?? Settings(), enforceConsentFlow);
+        var rig = new ConsentRig(store ?? new MemoryPreferenceStore(), settings ?? Settings(), enforceConsentFlow, templateLinks);
         rig.Host.Start(0);
         rig.Test.RunUntil(() => GDPRMan.Instance is not null, AdLatency + 1f);
         return rig;
