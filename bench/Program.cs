@@ -5,6 +5,7 @@ var benchmarks = new SortedDictionary<string, Func<string[], int>>(StringCompare
 {
     ["alloc"] = AllocationBenchmark.Run,
     ["difficulty"] = DifficultyBenchmark.Run,
+    ["fuzz"] = FuzzBenchmark.Run,
     ["levels"] = LevelBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
     ["prefs"] = PreferenceStoreBenchmark.Run,
