@@ -56,6 +56,16 @@ public sealed class Text : Widget
         return true;
     }
 
+    /// <summary>Makes the buffer hold at least <paramref name="capacity"/> characters, so
+    /// <see cref="SetText"/> never allocates for a text up to that long.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (capacity <= _chars.Length) return;
+        var chars = new char[capacity];
+        _chars.AsSpan(0, _length).CopyTo(chars);
+        _chars = chars;
+    }
+
     /// <summary>The line height in screen pixels.</summary>
     public float ScreenFontSize => fontSize * CanvasScale;
 }

@@ -29,21 +29,24 @@ public class TextBufferTests
     }
 
     [Fact]
-    public void RewritingWithinTheLongestTextSoFarAllocatesNothing()
+    public void RewritingWithinTheCapacityAllocatesNothing()
     {
         var text = new Text();
-        text.SetText("interstitials in 15.0 s");
-        Span<char> digits = stackalloc char[8];
+        text.SetText("150");
+        text.EnsureCapacity(32);
+        Assert.Equal("150", text.Content.ToString());
+        Span<char> line = stackalloc char[32];
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var tenths = 150; tenths > 0; tenths--)
         {
-            tenths.TryFormat(digits, out var n);
-            text.SetText(digits[..n]);
+            "interstitials in ".CopyTo(line);
+            tenths.TryFormat(line[17..], out var n);
+            text.SetText(line[..(17 + n)]);
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal("1", text.Content.ToString());
+        Assert.Equal("interstitials in 1", text.Content.ToString());
     }
 }
