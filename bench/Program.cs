@@ -5,11 +5,13 @@ var benchmarks = new SortedDictionary<string, Func<string[], int>>(StringCompare
 {
     ["alloc"] = AllocationBenchmark.Run,
     ["difficulty"] = DifficultyBenchmark.Run,
+    ["fuzz"] = FuzzBenchmark.Run,
     ["levels"] = LevelBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
     ["prefs"] = PreferenceStoreBenchmark.Run,
     ["render"] = RenderBenchmark.Run,
     ["scheduler"] = SchedulerBenchmark.Run,
+    ["sight"] = SightBenchmark.Run,
     ["startup"] = StartupBenchmark.Run,
 };
 

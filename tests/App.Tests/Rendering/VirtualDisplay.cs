@@ -39,7 +39,9 @@ internal static class VirtualDisplay
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1200x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            // -noreset: by default the server starts over each time its last client leaves, and a
+            // program that opens a window right after the display check's short visit finds it gone.
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1200x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
             _xvfb = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
             _xvfb.ErrorDataReceived += static (_, _) => { };
             _xvfb.BeginErrorReadLine();
