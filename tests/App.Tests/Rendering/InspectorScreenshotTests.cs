@@ -14,6 +14,7 @@ namespace App.Tests.Rendering;
 /// <summary>The whole program in a real window, driven by a script that opens the SDK inspector
 /// and then shows an interstitial from the ads test panel: the picture taken with the ad on
 /// screen shows the inspector over it, drawn where its widgets are, saying the ad is showing.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class InspectorScreenshotTests : IDisposable
 {
     // The interstitial has loaded about a second into level 1; the picture is taken half a
