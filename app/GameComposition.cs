@@ -65,15 +65,17 @@ public sealed class GameComposition : IDisposable
         try
         {
             game.Clock = game.CreateClock();
-            game.ConfigureLog();
             // Start-up work that needs nothing of the rest and changes nothing on disk runs on
-            // the side: the physics library gets ready, and the content is read and checked
-            // while the settings load and the store opens (only once the settings are good, so a
-            // bad file leaves the data folder untouched). Faults still surface in the same
-            // order: settings, store, content.
+            // the side: the physics library and SQLite get ready (SQLite on a database in
+            // memory), and the content is read and checked while the console opens, the settings
+            // load and the store opens (only once the settings are good, so a bad file leaves the
+            // data folder untouched). Faults still surface in the same order: settings, store,
+            // content.
             Engine.Physics.PhysicsWarmUp.StartInBackground();
+            SqlitePreferenceStore.WarmUpInBackground();
             game.Resources = new ResourceLibrary();
             var build = Task.Run(() => game.CreateBuildList(game.Resources));
+            game.ConfigureLog();
             game.Settings = game.LoadSettings();
             game.DataFolder = game.ResolveDataFolder();
             game.Preferences = game.OpenPreferences();
