@@ -136,7 +136,7 @@ internal static class PhysicsBenchmark
             _host.CreateBatch(() => Populate(balls, fans));
             _clock = _host.FindSingle<StepClock>()!;
             _batch = _host.FindSingle<BatchedSightAndPush>()!;
-            _physics = (PhysicsWorld)_host.PhysicsSystem!;
+            _physics = _host.PhysicsWorld;
             _host.FindAll(_balls);
         }
 
@@ -205,7 +205,7 @@ internal static class PhysicsBenchmark
     private sealed class StepClock : Component
     {
         public int Steps;
-        protected override void OnPhysicsStep()
+        protected internal override void OnPhysicsStep()
         {
             Steps++;
             Physics.Gravity = new Vector3(0, Gravity(Steps), 0);
@@ -221,13 +221,13 @@ internal static class PhysicsBenchmark
         private RaycastHit _hit;
         private Rigidbody _body = null!;
 
-        protected override void OnCreated()
+        protected internal override void OnCreated()
         {
             _body = GetComponent<Rigidbody>()!;
             _sees = new bool[fans.Length];
         }
 
-        protected override void OnPhysicsStep()
+        protected internal override void OnPhysicsStep()
         {
             if (batch is { active: true }) return;
             var p = Transform.Position;
@@ -251,13 +251,13 @@ internal static class PhysicsBenchmark
         private RayQuery[] _rays = [];
         private RaycastHit[] _hits = [];
 
-        protected override void OnCreated()
+        protected internal override void OnCreated()
         {
             _rays = new RayQuery[balls.Length * fans.Length];
             _hits = new RaycastHit[_rays.Length];
         }
 
-        protected override void OnPhysicsStep()
+        protected internal override void OnPhysicsStep()
         {
             if (!active) return;
             var k = 0;
