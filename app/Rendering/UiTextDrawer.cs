@@ -21,9 +21,9 @@ internal sealed class UiTextDrawer
 
     /// <summary>Draws <paramref name="text"/> in <paramref name="rect"/>, each line
     /// <paramref name="lineHeight"/> game pixels tall. Returns the number of lines written.</summary>
-    public int Draw(string text, in ScreenRect rect, float lineHeight, TextAlignment alignment, Raylib_cs.Color color)
+    public int Draw(ReadOnlySpan<char> text, in ScreenRect rect, float lineHeight, TextAlignment alignment, Raylib_cs.Color color)
     {
-        if (string.IsNullOrEmpty(text) || !(lineHeight > 0) || color.A == 0) return 0;
+        if (text.IsEmpty || !(lineHeight > 0) || color.A == 0) return 0;
         var k = lineHeight / LabelFont.PixelSize;
         var maxWidth = rect.Width / k;
         var lines = CountLines(text, maxWidth);
@@ -58,7 +58,7 @@ internal sealed class UiTextDrawer
     }
 
     /// <summary>How many lines the text takes at this width (in atlas pixels).</summary>
-    public int CountLines(string text, float maxWidth)
+    public int CountLines(ReadOnlySpan<char> text, float maxWidth)
     {
         var lines = 0;
         var start = 0;
@@ -72,7 +72,7 @@ internal sealed class UiTextDrawer
 
     /// <summary>The end (exclusive) of the line starting at <paramref name="start"/>, and
     /// where the next line starts; past the end of the text after the last line.</summary>
-    private int LineEnd(string text, int start, float maxWidth, out int next)
+    private int LineEnd(ReadOnlySpan<char> text, int start, float maxWidth, out int next)
     {
         var width = 0f;
         var lastSpace = -1;
@@ -107,7 +107,7 @@ internal sealed class UiTextDrawer
     private float Advance(char c) => c == Ellipsis ? 3 * _font['.'].Advance : _font[c].Advance;
 
     /// <summary>Width in atlas pixels of text[start..end), trailing spaces left out.</summary>
-    private float Measure(string text, int start, int end)
+    private float Measure(ReadOnlySpan<char> text, int start, int end)
     {
         while (end > start && text[end - 1] == ' ') end--;
         var width = 0f;
@@ -115,7 +115,7 @@ internal sealed class UiTextDrawer
         return end > start ? width - LabelFont.Tracking : 0f;
     }
 
-    private void DrawLine(string text, int start, int end, float x, float top, float k, Raylib_cs.Color color)
+    private void DrawLine(ReadOnlySpan<char> text, int start, int end, float x, float top, float k, Raylib_cs.Color color)
     {
         for (var i = start; i < end; i++)
         {

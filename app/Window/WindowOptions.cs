@@ -33,6 +33,10 @@ public sealed class WindowOptions
     /// <summary>Content folder holding fonts/ and shaders/; the one next to the program by default.</summary>
     public string? ContentRoot { get; init; }
 
+    /// <summary>Reloads the level's files on F5 and shows what the last reload did; null where
+    /// the files cannot be reloaded.</summary>
+    public Engine.Content.LevelReload? Reload { get; init; }
+
     /// <summary>Called once the window and renderer exist, before the first frame: the place
     /// to add passes and overlays or to connect the vibration to the camera shake.</summary>
     public Action<Renderer>? ConfigureRenderer { get; init; }

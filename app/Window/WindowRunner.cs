@@ -14,7 +14,8 @@ namespace App.Window;
 /// <summary>
 /// Plays a started host in a desktop window until the player quits: one host frame and one
 /// drawn frame per display refresh, the mouse as the finger, F11 for full screen, Esc for
-/// the pause menu, F3 for a readout of frame times and draw calls; minimising the window pauses
+/// the pause menu, F3 for a readout of frame times and draw calls, F5 to reload the level's
+/// files, F6 for the designer overlay; minimising the window pauses
 /// the game until it is restored (<see cref="MinimisedPause"/>). On a host whose clock is
 /// a <see cref="ManualClock"/> each frame advances it by one refresh, so a screenshot run
 /// shows the same game time on any machine.
@@ -40,6 +41,7 @@ public static class WindowRunner
             menu = new PauseMenu(pause, renderer.Font);
             stats = new StatsOverlay(renderer.Stats, renderer.Font);
             renderer.Overlays.Add(stats);
+            renderer.ReloadStatus.Reload = options.Reload;
             renderer.Overlays.Add(menu);
             var pointer = new MousePointer();
             if (options.UseMouse) host.PointerSource = pointer;
@@ -72,6 +74,8 @@ public static class WindowRunner
                 if (keys.WasPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
                 if (keys.WasPressed(Key.Escape)) pause.Toggle();
                 if (keys.WasPressed(Key.F3)) stats.Visible = !stats.Visible;
+                if (keys.WasPressed(Key.F5)) options.Reload?.Reload();
+                if (keys.WasPressed(Key.F6)) renderer.Designer.Visible = !renderer.Designer.Visible;
 
                 var shoot = options.ScreenshotPath is not null && host.Time.ScaledTime >= options.ScreenshotAtSeconds;
                 if (shoot) renderer.CaptureNextFrame(options.ScreenshotPath!);
