@@ -44,6 +44,9 @@ public sealed class GameComposition : IDisposable
     public string DataFolder { get; private set; } = null!;
     public EventJournal Journal { get; private set; } = null!;
     public IPreferenceStore Preferences { get; private set; } = null!;
+
+    /// <summary>The player's volume, vibration and full-screen choices, from the store.</summary>
+    public App.Settings.PlayerSettings PlayerSettings { get; private set; } = null!;
     public BuildList Build { get; private set; } = null!;
     public ResourceLibrary Resources { get; private set; } = null!;
     public IClock Clock { get; private set; } = null!;
@@ -66,6 +69,7 @@ public sealed class GameComposition : IDisposable
             game.Settings = game.LoadSettings();
             game.DataFolder = game.ResolveDataFolder();
             game.Preferences = game.OpenPreferences();
+            game.PlayerSettings = App.Settings.PlayerSettings.Load(game.Preferences);
             game.Journal = game.OpenJournal();
             game.Resources = new ResourceLibrary();
             game.Build = game.CreateBuildList(game.Resources);
@@ -174,7 +178,7 @@ public sealed class GameComposition : IDisposable
     {
         var ads = Platform.AdMediation.AdMediationSettings.From(Settings);
         if (Options.Headless) ads = ads with { CloseAdsAutomatically = true };
-        TamberSDK.TamberBoot.Install(Host, ads);
+        TamberSDK.TamberBoot.Install(Host, ads, Settings.GetSeconds(TamberSDK.TamberBoot.BootTimeoutKey, TamberSDK.TamberBoot.DefaultBootTimeoutSeconds));
     }
 
     /// <summary>The analytics, social and attribution stand-ins behave as their settings sections

@@ -68,6 +68,8 @@ public static class Program
             UseMouse = options.ScriptFile is null,
             UseKeyboard = options.ScriptFile is null,
             Reload = authoring.Reload,
+            Settings = game.PlayerSettings,
+            PrivacyChoices = new PrivacyChoices(() => TamberSDK.GDPRMan.Dialog is not null, TamberSDK.GDPRMan.RequestGDPRFlow),
         });
     }
 

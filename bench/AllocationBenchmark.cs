@@ -13,7 +13,8 @@ namespace Bench;
 /// Managed bytes allocated per frame once a scene runs (goal: 0). The scene holds a few
 /// hundred components with per-frame and per-step moments, self-renewing timed calls,
 /// routines on scaled, real and condition waits, collisions and pointer notifications, so
-/// every path of the frame loop is exercised.
+/// every path of the frame loop is exercised. Then the ads module and the ad stand-in idle
+/// between ads (<see cref="AdsIdleAllocation"/>).
 /// </summary>
 internal static class AllocationBenchmark
 {
@@ -47,7 +48,8 @@ internal static class AllocationBenchmark
         Console.WriteLine($"allocated: {allocated} bytes in total, {perFrame:0.##} bytes per frame (goal 0: {(allocated == 0 ? "met" : "missed")})");
         Console.WriteLine($"gen-0 collections: {GC.CollectionCount(0) - collections}; frame time: {elapsed.TotalMilliseconds * 1000 / MeasuredFrames:0.#} µs");
         if (sink.Entries.Count > 0) Console.WriteLine($"log: {sink.Entries.Count} messages, first: {sink.Entries[0].Message}");
-        return allocated == 0 ? 0 : 1;
+        var adsMet = AdsIdleAllocation.Run();
+        return allocated == 0 && adsMet ? 0 : 1;
     }
 
     private static void PopulateScene(GameHost host)

@@ -22,7 +22,7 @@ public sealed class CommandLineOptions
         ("--headless", null, "run without a window, as fast as the machine allows (needs --seconds)"),
         ("--seconds", "S", "stop after S seconds of game time (up to 1000000)"),
         ("--data-dir", "DIR", "keep the preference store and the event journal in DIR, not the player's data folder"),
-        ("--screenshot", "FILE", "in a window: save a PNG of the game at game time S (--seconds) and exit"),
+        ("--screenshot", "FILE", "in a window: save a PNG of the game S seconds (--seconds) into the run and exit"),
         ("--level", "N", $"start at level N, 1 to {Stats.MaxLevel}, as the start scene's testing switch does"),
         ("--script", "FILE", "play the input script FILE (a regular file of at most 1 MB)"),
         ("--remote", "NAME=VALUE", "give the ad-mediation stand-in's remote variable NAME this value (repeatable)"),
@@ -70,7 +70,8 @@ public sealed class CommandLineOptions
     /// <summary>Where the preference store and the event journal live; null for the default.</summary>
     public string? DataDirectory { get; private set; }
 
-    /// <summary>A PNG of the window saved at game time <see cref="Seconds"/>, then the program exits.</summary>
+    /// <summary>A PNG of the window saved <see cref="Seconds"/> seconds into the run (game time may
+    /// be behind, standing still under an ad or the pause menu), then the program exits.</summary>
     public string? ScreenshotFile { get; private set; }
 
     /// <summary>The level number (1 or more) to start at, as the start scene's testing switch does.</summary>
@@ -186,7 +187,7 @@ public sealed class CommandLineOptions
         if (ScreenshotFile is not null)
         {
             if (Headless) throw new UsageException("--screenshot needs a window; it cannot be used with --headless.");
-            if (Seconds is null) throw new UsageException("--screenshot needs --seconds S: the game time at which to take it.");
+            if (Seconds is null) throw new UsageException("--screenshot needs --seconds S: how far into the run to take it.");
         }
     }
 }

@@ -28,10 +28,13 @@ public sealed class CameraShake
 
     public bool IsShaking => _clock.RealSeconds < _end;
 
+    /// <summary>Kicks shake the camera; off, they are ignored (the player turned vibration off).</summary>
+    public bool Enabled { get; set; } = true;
+
     /// <summary>Starts (or extends) a shake lasting about <paramref name="milliseconds"/>.</summary>
     public void Kick(int milliseconds)
     {
-        if (milliseconds <= 0) return;
+        if (milliseconds <= 0 || !Enabled) return;
         var now = _clock.RealSeconds;
         var end = now + Math.Max(milliseconds, MinimumMilliseconds) / 1000.0;
         if (now >= _end) _start = now;

@@ -10,22 +10,29 @@ namespace App.Window;
 public sealed class MinimisedPause
 {
     private readonly PauseController _pause;
+    private bool _minimised;
     private bool _pausedByMinimise;
 
     public MinimisedPause(PauseController pause) => _pause = pause ?? throw new ArgumentNullException(nameof(pause));
 
-    /// <summary>Called once a frame with whether the window is minimised now.</summary>
-    public void Update(bool minimised)
+    /// <summary>Called once a frame with whether the window is minimised now; true when that
+    /// changed since the last call.</summary>
+    public bool Update(bool minimised)
     {
+        if (minimised == _minimised) return false;
+        _minimised = minimised;
         if (minimised)
         {
-            if (_pausedByMinimise || _pause.IsPaused) return;
+            if (_pause.IsPaused) return true;
             _pause.Pause();
             _pausedByMinimise = true;
-            return;
+            return true;
         }
-        if (!_pausedByMinimise) return;
-        _pausedByMinimise = false;
-        _pause.Resume();
+        if (_pausedByMinimise)
+        {
+            _pausedByMinimise = false;
+            _pause.Resume();
+        }
+        return true;
     }
 }

@@ -20,10 +20,4 @@ public sealed class PauseController
     public void Pause() => _host.Pause.Hold(this);
 
     public void Resume() => _host.Pause.Release(this);
-
-    public void Toggle()
-    {
-        if (IsPaused) Resume();
-        else Pause();
-    }
 }

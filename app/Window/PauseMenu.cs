@@ -1,7 +1,9 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
-using System.Text;
 using App.Rendering;
+using App.Settings;
+using Engine.Audio;
+using Engine.Input;
+using Engine.UI;
 using Raylib_cs;
 
 namespace App.Window;
@@ -14,36 +16,47 @@ public enum PauseChoice
 }
 
 /// <summary>
-/// The menu Esc opens over the game: a dimmed window with Resume and Quit. It reads the
-/// mouse itself (the game sees no pointer while paused) and reports what was chosen.
+/// The menu Esc opens over the game: a dimmed window with Resume, Settings and Quit, and the
+/// settings page behind Settings. It reads the mouse itself (the game sees no pointer while
+/// paused) and the frame's keys (Up and Down move the focus, Enter or Space chooses, Esc
+/// closes the menu or goes back from the settings), and reports what was chosen.
 /// </summary>
-public sealed unsafe class PauseMenu : IOverlay, IDisposable
+public sealed class PauseMenu : IOverlay, IDisposable
 {
-    private static readonly Raylib_cs.Color Dim = new(10, 14, 20, 150);
-    private static readonly Raylib_cs.Color PanelColor = new(248, 250, 252, 255);
-    private static readonly Raylib_cs.Color ButtonColor = new(64, 132, 230, 255);
-    private static readonly Raylib_cs.Color ButtonHover = new(90, 156, 245, 255);
-    private static readonly Raylib_cs.Color QuitColor = new(120, 128, 140, 255);
-    private static readonly Raylib_cs.Color QuitHover = new(146, 154, 166, 255);
-    private static readonly Raylib_cs.Color TitleColor = new(40, 46, 58, 255);
+    private static readonly string[] Captions = ["Paused", "Resume", "Settings", "Quit"];
 
     private readonly PauseController _pause;
-    private readonly Font _font;
-    // Raylib takes UTF-8 text; encoding the fixed captions once keeps the frame allocation-free.
-    private readonly IntPtr _titleText = Utf8("Paused");
-    private readonly IntPtr _resumeText = Utf8("Resume");
-    private readonly IntPtr _quitText = Utf8("Quit");
+    private readonly MenuPainter _paint;
+    private readonly MenuText _text = new(Captions);
+    private MainItem _focus = MainItem.Resume;
 
-    public PauseMenu(PauseController pause, Font font)
+    /// <summary>The main page's buttons, top to bottom.</summary>
+    public enum MainItem
+    {
+        Resume,
+        Settings,
+        Quit,
+    }
+
+    public PauseMenu(PauseController pause, Font font, PlayerSettings settings, PrivacyChoices? privacy = null)
     {
         _pause = pause;
-        _font = font;
+        _paint = new MenuPainter(font);
+        Settings = new SettingsMenu(settings, privacy);
     }
 
     /// <summary>The picture's place in the window this frame; set by the window.</summary>
     public Letterbox Letterbox { get; set; }
 
-    /// <summary>What a click at <paramref name="mouse"/> chooses (window pixels).</summary>
+    public SettingsMenu Settings { get; }
+
+    /// <summary>The main page's button the keyboard acts on.</summary>
+    public MainItem Focus => _focus;
+
+    /// <summary>The settings page is showing in place of the main page.</summary>
+    public bool ShowingSettings { get; private set; }
+
+    /// <summary>What a click at <paramref name="mouse"/> on the main page chooses (window pixels).</summary>
     public PauseChoice ChoiceAt(Vector2 mouse)
     {
         var layout = PauseMenuLayout.For(Letterbox);
@@ -54,45 +67,108 @@ public sealed unsafe class PauseMenu : IOverlay, IDisposable
 
     /// <summary>The choice the mouse made this frame, if any.</summary>
     public PauseChoice Poll() =>
-        _pause.IsPaused && Raylib.IsMouseButtonPressed(MouseButton.Left) ? ChoiceAt(Raylib.GetMousePosition()) : PauseChoice.None;
+        HandlePointer(new MenuPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left)));
+
+    public PauseChoice HandlePointer(MenuPointer mouse)
+    {
+        if (!_pause.IsPaused) return PauseChoice.None;
+        if (ShowingSettings) return Follow(Settings.HandlePointer(mouse, SettingsLayout.For(Letterbox)));
+        if (!mouse.WentDown) return PauseChoice.None;
+        if (PauseMenuLayout.Inside(PauseMenuLayout.For(Letterbox).Settings, mouse.Position))
+        {
+            OpenSettings();
+            return PauseChoice.None;
+        }
+        var choice = ChoiceAt(mouse.Position);
+        if (choice != PauseChoice.None) Click();
+        return choice;
+    }
+
+    /// <summary>The frame's keys: Esc opens the menu when the game runs; in the menu the keys
+    /// move the focus and choose.</summary>
+    public PauseChoice HandleKeys(KeyboardInput keys)
+    {
+        if (!_pause.IsPaused)
+        {
+            if (keys.WasPressed(Key.Escape)) Open();
+            return PauseChoice.None;
+        }
+        if (ShowingSettings) return Follow(Settings.HandleKeys(keys));
+        if (keys.WasPressed(Key.Escape)) return PauseChoice.Resume;
+        if (keys.WasPressed(Key.Up)) _focus = (MainItem)(((int)_focus + 2) % 3);
+        if (keys.WasPressed(Key.Down) || keys.WasPressed(Key.Tab)) _focus = (MainItem)(((int)_focus + 1) % 3);
+        if (!keys.WasPressed(Key.Enter) && !keys.WasPressed(Key.KeypadEnter) && !keys.WasPressed(Key.Space)) return PauseChoice.None;
+        switch (_focus)
+        {
+            case MainItem.Settings:
+                OpenSettings();
+                return PauseChoice.None;
+            case MainItem.Quit:
+                Click();
+                return PauseChoice.Quit;
+            default:
+                Click();
+                return PauseChoice.Resume;
+        }
+    }
+
+    /// <summary>Pauses the game with the menu on its main page, Resume focused.</summary>
+    public void Open()
+    {
+        ShowingSettings = false;
+        _focus = MainItem.Resume;
+        _pause.Pause();
+    }
 
     public void Draw()
     {
         if (!_pause.IsPaused) return;
-        var layout = PauseMenuLayout.For(Letterbox);
         var mouse = Raylib.GetMousePosition();
-        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Dim);
-        Raylib.DrawRectangleRounded(layout.Panel, 0.12f, 12, PanelColor);
-        Caption(layout.Title, _titleText, 52 * layout.Scale, TitleColor);
-        Button(layout.Resume, _resumeText, PauseMenuLayout.Inside(layout.Resume, mouse) ? ButtonHover : ButtonColor, layout.Scale);
-        Button(layout.Quit, _quitText, PauseMenuLayout.Inside(layout.Quit, mouse) ? QuitHover : QuitColor, layout.Scale);
-    }
-
-    private void Button(in Rectangle r, IntPtr text, Raylib_cs.Color color, float scale)
-    {
-        Raylib.DrawRectangleRounded(r, 0.5f, 12, color);
-        Caption(r, text, 38 * scale, Raylib_cs.Color.White);
-    }
-
-    private void Caption(in Rectangle r, IntPtr text, float size, Raylib_cs.Color color)
-    {
-        var measured = Raylib.MeasureTextEx(_font, (sbyte*)text, size, 0f);
-        var at = new Vector2(MathF.Round(r.X + (r.Width - measured.X) * 0.5f), MathF.Round(r.Y + (r.Height - measured.Y) * 0.5f));
-        Raylib.DrawTextEx(_font, (sbyte*)text, at, size, 0f, color);
-    }
-
-    private static IntPtr Utf8(string text)
-    {
-        var bytes = Encoding.UTF8.GetBytes(text + "\0");
-        var p = Marshal.AllocHGlobal(bytes.Length);
-        Marshal.Copy(bytes, 0, p, bytes.Length);
-        return p;
+        _paint.DimWindow();
+        if (ShowingSettings)
+        {
+            Settings.Draw(_paint, SettingsLayout.For(Letterbox), mouse);
+            return;
+        }
+        var layout = PauseMenuLayout.For(Letterbox);
+        _paint.Panel(layout.Panel);
+        _paint.Caption(layout.Title, _text["Paused"], 52 * layout.Scale, MenuPainter.Ink);
+        Button(layout.Resume, "Resume", MenuPainter.Accent, MenuPainter.AccentHover, mouse, layout.Scale, _focus == MainItem.Resume);
+        Button(layout.Settings, "Settings", MenuPainter.Accent, MenuPainter.AccentHover, mouse, layout.Scale, _focus == MainItem.Settings);
+        Button(layout.Quit, "Quit", MenuPainter.Grey, MenuPainter.GreyHover, mouse, layout.Scale, _focus == MainItem.Quit);
     }
 
     public void Dispose()
     {
-        Marshal.FreeHGlobal(_titleText);
-        Marshal.FreeHGlobal(_resumeText);
-        Marshal.FreeHGlobal(_quitText);
+        _text.Dispose();
+        Settings.Dispose();
     }
+
+    private void Button(in Rectangle r, string caption, Color color, Color hover, Vector2 mouse, float scale, bool focused) =>
+        _paint.Button(r, _text[caption], PauseMenuLayout.Inside(r, mouse) ? hover : color, scale, focused);
+
+    private PauseChoice Follow(SettingsOutcome outcome)
+    {
+        switch (outcome)
+        {
+            case SettingsOutcome.Back:
+                ShowingSettings = false;
+                return PauseChoice.None;
+            case SettingsOutcome.PrivacyOpened:
+                ShowingSettings = false;
+                return PauseChoice.Resume;
+            default:
+                return PauseChoice.None;
+        }
+    }
+
+    private void OpenSettings()
+    {
+        Click();
+        Settings.Reset();
+        ShowingSettings = true;
+        _focus = MainItem.Settings;
+    }
+
+    private static void Click() => Sounds.Play(ClickableWidget.DefaultClickSound);
 }

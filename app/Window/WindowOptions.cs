@@ -1,4 +1,5 @@
 using App.Rendering;
+using App.Settings;
 
 namespace App.Window;
 
@@ -12,8 +13,9 @@ public sealed class WindowOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 
-    /// <summary>Where to save a PNG of the window once game time reaches
-    /// <see cref="ScreenshotAtSeconds"/>; the window then closes with exit code 0.</summary>
+    /// <summary>Where to save a PNG of the window once the run's clock reaches
+    /// <see cref="ScreenshotAtSeconds"/> (game time, which stops while the game is paused, may
+    /// be behind); the window then closes with exit code 0.</summary>
     public string? ScreenshotPath { get; init; }
 
     /// <summary>The mouse is the finger; off when a script drives the pointer.</summary>
@@ -36,6 +38,13 @@ public sealed class WindowOptions
     /// <summary>Reloads the level's files on F5 and shows what the last reload did; null where
     /// the files cannot be reloaded.</summary>
     public Engine.Content.LevelReload? Reload { get; init; }
+
+    /// <summary>The player's volume, vibration and full-screen choices; read from the host's
+    /// preference store when not given.</summary>
+    public PlayerSettings? Settings { get; init; }
+
+    /// <summary>The settings page's privacy button; without it the page has none.</summary>
+    public PrivacyChoices? PrivacyChoices { get; init; }
 
     /// <summary>Called once the window and renderer exist, before the first frame: the place
     /// to add passes and overlays or to connect the vibration to the camera shake.</summary>

@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using App.Audio;
 using App.CommandLine;
 using App.Rendering;
+using App.Settings;
+using Engine.Audio;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Device;
@@ -14,14 +17,17 @@ namespace App.Window;
 /// <summary>
 /// Plays a started host in a desktop window until the player quits: one host frame and one
 /// drawn frame per display refresh, the mouse as the finger, F11 for full screen, Esc for
-/// the pause menu, F3 for a readout of frame times and draw calls, F5 to reload the level's
-/// files, F6 for the designer overlay; minimising the window pauses
-/// the game until it is restored (<see cref="MinimisedPause"/>). On a host whose clock is
+/// the pause menu and its settings, F3 for a readout of frame times and draw calls, F5 to
+/// reload the level's files, F6 for the designer overlay; minimising the window pauses the game
+/// until it is restored (<see cref="MinimisedPause"/>). The game's
+/// sounds play through the audio device when there is one, silently when not. On a host whose clock is
 /// a <see cref="ManualClock"/> each frame advances it by one refresh, so a screenshot run
 /// shows the same game time on any machine.
 /// </summary>
 public static class WindowRunner
 {
+    private const int MinimisedFramesPerSecond = 10;
+
     public static int Run(GameHost host, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -33,12 +39,18 @@ public static class WindowRunner
         Renderer? renderer = null;
         PauseMenu? menu = null;
         StatsOverlay? stats = null;
+        RaylibAudioSink? audio = null;
+        SettingsApplier? applier = null;
         try
         {
             renderer = new Renderer(host, options.ContentRoot, options.Supersampling);
+            audio = RaylibAudioSink.Open();
+            if (audio is not null) host.AudioSink = audio;
+            var settings = options.Settings ?? PlayerSettings.Load(host.Preferences);
+            applier = new SettingsApplier(settings, audio, renderer.Shake, fullScreenNow: options.ScreenshotPath is null);
             var pause = new PauseController(host);
             var minimisedPause = new MinimisedPause(pause);
-            menu = new PauseMenu(pause, renderer.Font);
+            menu = new PauseMenu(pause, renderer.Font, settings, options.PrivacyChoices);
             stats = new StatsOverlay(renderer.Stats, renderer.Font);
             renderer.Overlays.Add(stats);
             renderer.ReloadStatus.Reload = options.Reload;
@@ -53,7 +65,9 @@ public static class WindowRunner
 
             while (!Raylib.WindowShouldClose())
             {
-                minimisedPause.Update(Raylib.IsWindowMinimized());
+                var minimised = Raylib.IsWindowMinimized();
+                // Nothing is on screen while minimised: a few empty frames a second keep the events coming.
+                if (minimisedPause.Update(minimised)) Raylib.SetTargetFPS(minimised ? MinimisedFramesPerSecond : fps);
                 var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.Width, Screen.Height);
                 menu.Letterbox = letterbox;
                 stats.Letterbox = letterbox;
@@ -67,17 +81,31 @@ public static class WindowRunner
                 if (host.Time.Clock is ManualClock manual) manual.Advance(frameSeconds);
                 watch.Restart();
                 host.RunFrame();
+                audio?.Update();
                 renderer.Stats.UpdateMilliseconds = (float)watch.Elapsed.TotalMilliseconds;
 
                 // The window's own keys, read from the frame's keyboard like any component's.
                 var keys = host.Keyboard;
-                if (keys.WasPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
-                if (keys.WasPressed(Key.Escape)) pause.Toggle();
+                if (keys.WasPressed(Key.F11)) settings.SetFullScreen(!settings.FullScreen);
                 if (keys.WasPressed(Key.F3)) stats.Visible = !stats.Visible;
                 if (keys.WasPressed(Key.F5)) options.Reload?.Reload();
                 if (keys.WasPressed(Key.F6)) renderer.Designer.Visible = !renderer.Designer.Visible;
+                switch (menu.HandleKeys(keys))
+                {
+                    case PauseChoice.Resume: pause.Resume(); break;
+                    case PauseChoice.Quit: return ExitCodes.Success;
+                }
 
-                var shoot = options.ScreenshotPath is not null && host.Time.ScaledTime >= options.ScreenshotAtSeconds;
+                if (minimised)
+                {
+                    // An empty frame still ends with raylib reading the window's events.
+                    Raylib.BeginDrawing();
+                    Raylib.EndDrawing();
+                    continue;
+                }
+                // Counted on the run's clock, not game time: game time stands still while a full-window ad
+                // or the pause menu is up, and a screenshot run must still end.
+                var shoot = options.ScreenshotPath is not null && host.Time.RealTime >= options.ScreenshotAtSeconds;
                 if (shoot) renderer.CaptureNextFrame(options.ScreenshotPath!);
                 renderer.DrawFrame(letterbox);
                 if (shoot && renderer.CaptureWritten) return ExitCodes.Success;
@@ -95,6 +123,9 @@ public static class WindowRunner
             menu?.Dispose();
             stats?.Dispose();
             renderer?.Dispose();
+            applier?.Dispose();
+            host.AudioSink = SilentAudioSink.Instance;
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -107,7 +138,9 @@ public static class WindowRunner
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Raylib would otherwise stop the loop inside WindowShouldClose while the window is
+        // minimised, and the game would never hear that it went to the background.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {

@@ -23,7 +23,25 @@ public static class ContentLoader
     {
         var materials = MaterialLibrary.Load(Path.Combine(contentDir, MaterialLibrary.FileName));
         AddTemplates(resources, contentDir, registry, materials);
-        return LoadBuildList(contentDir, registry, materials, resources);
+        var build = LoadBuildList(contentDir, registry, materials, resources);
+        CheckEveryTemplate(resources, contentDir);
+        return build;
+    }
+
+    /// <summary>Reads every template of the resources folder now, so one that the game only
+    /// instantiates later (the SDK root object, say) cannot fail in the middle of a run.</summary>
+    private static void CheckEveryTemplate(ResourceLibrary resources, string contentDir)
+    {
+        var folder = Path.Combine(contentDir, ResourcesFolder);
+        if (!Directory.Exists(folder)) return;
+        var files = Directory.GetFiles(folder, "*.yaml");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (!IsPlainName(name)) throw new ContentException(file, 1, null, $"'{name}' is not a plain file name (letters, digits, '_', '-', ' ', '.'), so no template of this name can be loaded");
+            resources.Load(name);
+        }
     }
 
     /// <summary>Reads build.yaml and every scene it lists, in order: index 0 is the start scene.

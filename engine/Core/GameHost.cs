@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Cameras;
 using Engine.Input;
 using Engine.Logging;
@@ -59,6 +60,7 @@ public sealed class GameHost : IDisposable
     private double _lastReal;
     private bool _started;
     private IKeySource _keySource = new ManualKeys();
+    private IAudioSink _audioSink = SilentAudioSink.Instance;
 
     public GameHost(GameHostOptions? options = null)
     {
@@ -106,6 +108,14 @@ public sealed class GameHost : IDisposable
     {
         get => _keySource;
         set => _keySource = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Where the components' sounds go (<see cref="Engine.Audio.Sounds"/>); silence
+    /// unless the program gives it speakers.</summary>
+    public IAudioSink AudioSink
+    {
+        get => _audioSink;
+        set => _audioSink = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>The keys this frame saw (<see cref="Engine.Input.Keyboard"/> reads it).</summary>

@@ -1,15 +1,22 @@
 using System.Numerics;
+using Engine.Audio;
 
 namespace Engine.UI;
 
 /// <summary>
 /// A widget that acts on a click: a press that starts on it and is released over it. A
 /// widget that is shown but not interactable still swallows presses, so they do not fall
-/// through to the scene.
+/// through to the scene. A click plays <see cref="clickSound"/>.
 /// </summary>
 public abstract class ClickableWidget : Widget
 {
+    /// <summary>The sound of a widget's click unless its file names another.</summary>
+    public const string DefaultClickSound = "ui.click";
+
     public bool interactable = true;
+
+    /// <summary>Played on every click; empty for a silent widget.</summary>
+    public string clickSound = DefaultClickSound;
 
     /// <summary>A press that began on the widget is still held.</summary>
     public bool IsPressed { get; private set; }
@@ -18,6 +25,7 @@ public abstract class ClickableWidget : Widget
     internal bool Click()
     {
         if (!IsShown || !interactable) return false;
+        if (clickSound.Length > 0) Sounds.Play(clickSound);
         OnClicked();
         return true;
     }

@@ -71,8 +71,8 @@ public sealed class RailFollower : Component
         Place();
     }
 
-    // Only a real move is written: a pose set by code tells the physics the object was moved,
-    // which would disturb whatever rests on it every frame it sits still.
+    // Only a real move is written: a pose set by code sends the physics to move the body
+    // again, which a follower at rest has no need of.
     private void Place()
     {
         var position = rail_path.PointAt(distance) + offset;

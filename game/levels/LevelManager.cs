@@ -1,10 +1,12 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Physics;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
+using MergeGame.Audio;
 using Platform.PublisherAnalytics;
 
 namespace MergeGame.Levels;
@@ -50,9 +52,11 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>Ends the level: level complete at once, the panel <paramref name="delay"/>
-    /// seconds later. Each call reports again and schedules the panel again.</summary>
+    /// seconds later. Each call reports again and schedules the panel again; the win is heard
+    /// once.</summary>
     public void LevelEnd(float delay)
     {
+        if (!lock_broken) Sounds.Play(GameSounds.Win);
         CallLater(nameof(LevelEndDelayed), delay);
         lock_broken = true;
         PublisherAnalytics.LevelComplete(Stats.currentFakeLevel, Stats.attemptNum);

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Device;
 using Engine.Physics;
 using Engine.Rendering;
+using MergeGame.Audio;
 using MergeGame.Levels;
 
 namespace MergeGame.Mechanics;
@@ -80,6 +82,7 @@ public sealed class BallBehavior : Component
         // switched off, and the ball must not go on showing the number it had before.
         number.text = RankLabels.For(id);
         mesh_anim.Play(MergeState);
+        Sounds.Play(GameSounds.Merge, GameSounds.MergeVolume, GameSounds.MergePitch(id));
         Device.Vibrate(MergeVibrationMilliseconds);
     }
 

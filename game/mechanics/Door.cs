@@ -1,9 +1,12 @@
 using Engine.Animation;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Device;
 using Engine.Events;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Timing;
+using MergeGame.Audio;
 using MergeGame.Levels;
 using MergeGame.Tuning;
 
@@ -28,6 +31,12 @@ public sealed class Door : Component
     public SceneEvent OnDoorOpen = new();
     public LevelManager levelManager = null!;
 
+    /// <summary>A ball rolling against the door touches it again and again; its rattle is heard
+    /// at most once in this many seconds.</summary>
+    public float twitch_sound_gap = 0.15f;
+
+    private float _lastTwitchSound = float.NegativeInfinity;
+
     protected override void OnCreated()
     {
         number.text = RankLabels.For(id_required);
@@ -43,10 +52,16 @@ public sealed class Door : Component
         if (ball.id < id_required)
         {
             animator.Play(TwitchState);
+            if (Time.Now - _lastTwitchSound >= twitch_sound_gap)
+            {
+                _lastTwitchSound = Time.Now;
+                Sounds.Play(GameSounds.DoorTwitch);
+            }
             return;
         }
 
         animator.Play(OpenState);
+        Sounds.Play(GameSounds.DoorOpen);
         var box = GetComponent<BoxCollider>();
         if (box is not null) box.Enabled = false;
         OnDoorOpen.Invoke();

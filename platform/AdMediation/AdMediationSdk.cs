@@ -27,6 +27,7 @@ public sealed class AdMediationSdk
     private readonly Dictionary<string, string> _remoteOverrides = new(StringComparer.Ordinal);
     private readonly List<AdUnitInfo> _adUnits = new();
     private string? _sdkKey;
+    private string? _keyProblem;
     private float _retrySeconds = FirstRetrySeconds;
 
     public AdMediationSdk(AdMediationSettings settings)
@@ -54,6 +55,16 @@ public sealed class AdMediationSdk
 
     /// <summary>Raised once on the main thread when initialisation has completed.</summary>
     public event Action<SdkConfiguration>? Initialized;
+
+    /// <summary>Raised once on the main thread when the SDK will not initialise, with why
+    /// (<see cref="FailureReason"/>, which never holds the key).</summary>
+    public event Action<string>? InitializationFailed;
+
+    /// <summary>Why the SDK will not initialise; null unless <see cref="State"/> is <see cref="SdkState.Failed"/>.</summary>
+    public string? FailureReason { get; private set; }
+
+    /// <summary>Initialisation attempts that failed and were retried so far.</summary>
+    public int FailedAttempts { get; private set; }
 
     public SdkState State { get; private set; } = SdkState.NotStarted;
 
@@ -98,20 +109,28 @@ public sealed class AdMediationSdk
         if (problem is not null)
         {
             _sdkKey = null;
-            Log.Error($"Ad mediation: {problem}; the SDK will not initialise. Set ads.sdkKey in the settings or {GameSettings.EnvironmentName("ads.sdkKey")}.");
+            _keyProblem = $"{problem}; set ads.sdkKey in the settings or {GameSettings.EnvironmentName("ads.sdkKey")}";
+            Log.Warning($"Ad mediation: {_keyProblem}. The SDK will not initialise.");
             return;
         }
         _sdkKey = key;
+        _keyProblem = null;
         Verbose($"SDK key set ({SdkKeyFormat.Mask(key)})");
     }
 
     /// <summary>Starts initialisation; the <see cref="Initialized"/> event follows on the main
-    /// thread after the configured latency. Needs a valid key; a second call is ignored.</summary>
+    /// thread after the configured latency. Without a valid key the SDK fails instead, and
+    /// <see cref="InitializationFailed"/> follows on the main thread. A second call is ignored.</summary>
     public void InitializeSdk()
     {
         if (_sdkKey is null)
         {
-            Log.Error("Ad mediation: InitializeSdk was called without a valid SDK key; the SDK will not initialise.");
+            if (State == SdkState.Failed) return;
+            State = SdkState.Failed;
+            FailureReason = _keyProblem ?? "no SDK key was set";
+            EventJournal.Current.Append(JournalService, "initialize_refused", new Dictionary<string, object?> { ["reason"] = FailureReason });
+            Verbose($"not initialising: {FailureReason}");
+            if (GameHost.HasCurrent) GameHost.Current.MainThread.Post(RaiseFailed);
             return;
         }
         if (State != SdkState.NotStarted)
@@ -176,6 +195,7 @@ public sealed class AdMediationSdk
     {
         if (_settings.InitFailureRate > 0 && _random.NextDouble() < _settings.InitFailureRate)
         {
+            FailedAttempts++;
             Log.Warning($"Ad mediation: initialisation failed (network unreachable); retrying in {_retrySeconds} s.");
             EventJournal.Current.Append(JournalService, "initialize_failed", new Dictionary<string, object?> { ["retryInSeconds"] = _retrySeconds });
             ScheduleAttempt(_retrySeconds);
@@ -188,6 +208,8 @@ public sealed class AdMediationSdk
         Verbose($"initialised ({configuration})");
         Initialized?.Invoke(configuration);
     }
+
+    private void RaiseFailed() => InitializationFailed?.Invoke(FailureReason!);
 
     private float Jitter() =>
         _settings.InitLatencyJitterSeconds > 0 ? (float)(_random.NextDouble() * _settings.InitLatencyJitterSeconds) : 0f;

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 
 namespace Platform.AdMediation;
@@ -6,7 +7,9 @@ namespace Platform.AdMediation;
 /// The one place a full-window ad appears. It is taken from the moment an ad is asked to show
 /// until that ad closes, so two ads never overlap. While an ad is on screen the game is away, as
 /// on a phone: the host's application pause is held (game time stops, components hear that the
-/// application paused) and the overlay, drawn over everything, takes every press.
+/// application paused) and the overlay, drawn over everything, takes every press; the house ad
+/// comes up with its jingle, as a real ad brings its own sound, while the game's own loops fall
+/// silent with the pause.
 /// </summary>
 internal sealed class FullScreenAdScreen
 {
@@ -33,6 +36,7 @@ internal sealed class FullScreenAdScreen
         var host = GameHost.Current;
         host.CreateBatch(() => _overlay = FullScreenAdOverlay.Build(session, _houseAdTitle));
         host.Pause.Hold(this);
+        Sounds.Play(AdSounds.Open);
     }
 
     public void Close(FullScreenAdSession session)

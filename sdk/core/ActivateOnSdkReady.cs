@@ -5,8 +5,9 @@ namespace TamberSDK;
 
 /// <summary>
 /// Switches <see cref="target"/> on once the SDK has finished starting (<see cref="Tamber.IsReady"/>),
-/// then switches itself off. The start scene uses it to hold the game's intro back until the
-/// splash bar is full, so the boot itself never needs to know about the game.
+/// or the boot has stopped waiting for it (<see cref="Tamber.GaveUpWaiting"/>), then switches
+/// itself off. The start scene uses it to hold the game's intro back until the splash bar is
+/// full, so the boot itself never needs to know about the game.
 /// </summary>
 public sealed class ActivateOnSdkReady : Component
 {
@@ -19,7 +20,7 @@ public sealed class ActivateOnSdkReady : Component
 
     protected override void OnFrame()
     {
-        if (!Tamber.IsReady) return;
+        if (!Tamber.IsReady && !Tamber.GaveUpWaiting) return;
         if (SceneObject.Exists(target)) target!.SetActive(true);
         Enabled = false;
     }

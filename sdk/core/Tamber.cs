@@ -26,6 +26,7 @@ public sealed class Tamber : Component
     private static SceneObject? tamberGo;
     private static Tamber? tamber;
     private static Action<SdkConfiguration>? adSdkInitializedHandler;
+    private static Action<string>? adSdkFailedHandler;
     private static string? buildSdkKey;
 
     /// <summary>Silences the boot's progress messages, keeps the splash bar still while
@@ -65,8 +66,21 @@ public sealed class Tamber : Component
     /// <summary>The consent flag handed to every module and start-up callback.</summary>
     public static bool hasConsent { get; private set; }
 
+    /// <summary>The boot stopped waiting for the service layer (it timed out, or the ad SDK
+    /// will not initialise) and the game goes on with what is ready. <see cref="IsReady"/> may
+    /// still become true later.</summary>
+    public static bool GaveUpWaiting { get; private set; }
+
     /// <summary>The SDK root object once it has been created.</summary>
     internal static SceneObject? RootObject => tamberGo;
+
+    /// <summary>The modules that have not reported ready, in discovery order.</summary>
+    internal static IReadOnlyList<ITamberInitiatable> PendingModules => tamber?.mods ?? (IReadOnlyList<ITamberInitiatable>)Array.Empty<ITamberInitiatable>();
+
+    /// <summary>Every module is ready and the boot waits for a splash to appear.</summary>
+    internal static bool WaitsForSplash => tamber is { mods.Count: 0, skipUsingSplashScene: false } && !Component.Exists(TamberSplash.Instance);
+
+    internal static void StopWaiting() => GaveUpWaiting = true;
 
     /// <summary>Called once by the engine, before the first scene loads.</summary>
     public static void InitialLoad()
@@ -75,6 +89,8 @@ public sealed class Tamber : Component
         var ads = AdMediationSdk.Instance;
         adSdkInitializedHandler ??= OnAdSdkInitialized;
         ads.Initialized += adSdkInitializedHandler;
+        adSdkFailedHandler ??= BootWatch.OnAdSdkFailed;
+        ads.InitializationFailed += adSdkFailedHandler;
         ads.SetVerboseLogging(false);
         ads.SetSdkKey(buildSdkKey);
         ads.InitializeSdk();
@@ -108,7 +124,9 @@ public sealed class Tamber : Component
         tamberGo = null;
         tamber = null;
         adSdkInitializedHandler = null;
+        adSdkFailedHandler = null;
         buildSdkKey = null;
+        GaveUpWaiting = false;
     }
 
     internal static void OnAdSdkInitialized(SdkConfiguration configuration)
@@ -223,7 +241,8 @@ public sealed class Tamber : Component
             while (!Exists(TamberSplash.Instance)) yield return null;
             TamberSplash.Instance!.SetProgress(1f);
             yield return SplashFullWait;
-            if (!skipAutoLoadNextScene) LoadNextScene();
+            // A boot that gave up has let the game go on; a late load would pull the player out.
+            if (!skipAutoLoadNextScene && !GaveUpWaiting) LoadNextScene();
         }
 
         IsReady = true;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Scenes;
@@ -10,7 +11,7 @@ using Platform;
 namespace Game.Tests;
 
 /// <summary>A fresh game run for one test: a host on a manual clock over the given scenes, an
-/// in-memory store that remembers every write, a readable log and journal, and the process-wide
+/// in-memory store that remembers every write, a readable log and journal, the sounds it plays, and the process-wide
 /// counters back at their start values.</summary>
 internal sealed class GameTestHost : IDisposable
 {
@@ -22,12 +23,14 @@ internal sealed class GameTestHost : IDisposable
         Log.Sink = Sink;
         EventJournal.Current = Journal;
         Host = new GameHost(new GameHostOptions { Clock = Clock, Build = new BuildList(scenes), Preferences = Store, Resources = resources });
+        Host.AudioSink = Audio;
     }
 
     public ManualClock Clock { get; } = new();
     public MemoryLogSink Sink { get; } = new();
     public EventJournal Journal { get; } = new(null);
     public RecordingPreferenceStore Store { get; } = new();
+    public RecordingAudioSink Audio { get; } = new();
     public GameHost Host { get; }
 
     /// <summary>The publisher events so far as "event level attempt" lines.</summary>

@@ -51,14 +51,14 @@ public sealed class PauseControllerTests : IDisposable
     }
 
     [Fact]
-    public void Toggle_alternates_and_resume_without_pause_does_nothing()
+    public void Resume_without_pause_does_nothing()
     {
         var pause = new PauseController(_host);
 
         pause.Resume();
-        pause.Toggle();
+        pause.Pause();
         Assert.True(pause.IsPaused);
-        pause.Toggle();
+        pause.Resume();
 
         Assert.False(pause.IsPaused);
         Assert.Equal(1f, _host.Time.Scale);
@@ -71,12 +71,12 @@ public sealed class PauseControllerTests : IDisposable
         var pause = new PauseController(_host);
         var minimised = new MinimisedPause(pause);
 
-        minimised.Update(false);
-        minimised.Update(true);
-        minimised.Update(true);
+        Assert.False(minimised.Update(false));
+        Assert.True(minimised.Update(true));
+        Assert.False(minimised.Update(true));
         Assert.True(pause.IsPaused);
-        minimised.Update(false);
-        minimised.Update(false);
+        Assert.True(minimised.Update(false));
+        Assert.False(minimised.Update(false));
 
         Assert.False(pause.IsPaused);
         Assert.Equal(["paused", "resumed"], _probe.Heard);

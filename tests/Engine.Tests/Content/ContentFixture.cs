@@ -12,13 +12,18 @@ internal static class ContentFixture
 
     public static MaterialLibrary Materials { get; } = MaterialLibrary.Load(Path.Combine(ContentDir, MaterialLibrary.FileName));
 
-    public static string ExampleScenePath => Path.Combine(ContentDir, ContentLoader.ScenesFolder, "example.yaml");
+    /// <summary>The worked examples of the content format (docs/examples), laid out like a content
+    /// folder; they use the sample components, so they are not shipped with the game.</summary>
+    public static string ExampleDir { get; } = Path.Combine(ContentDir, "..", "docs", "examples");
 
-    /// <summary>Templates read from the repository's resources folder.</summary>
+    public static string ExampleScenePath => Path.Combine(ExampleDir, ContentLoader.ScenesFolder, "example.yaml");
+
+    /// <summary>Templates read from the repository's resources folder and the examples'.</summary>
     public static ResourceLibrary Templates()
     {
         var resources = new ResourceLibrary();
         ContentLoader.AddTemplates(resources, ContentDir, Registry, Materials);
+        ContentLoader.AddTemplates(resources, ExampleDir, Registry, Materials);
         return resources;
     }
 

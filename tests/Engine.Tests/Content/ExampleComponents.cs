@@ -6,7 +6,7 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Content;
 
-// The sample components of content/scenes/example.yaml and content/resources/ExampleTemplate.yaml.
+// The sample components of docs/examples/scenes/example.yaml and docs/examples/resources/ExampleTemplate.yaml.
 
 public enum BoardMode { Relaxed, Timed }
 

@@ -108,6 +108,21 @@ public class RailFollowerTests
         else Assert.True(follower.distance > before);
     }
 
+    /// <summary>A pose set by code sends the physics to move the body again, so a follower that
+    /// has settled leaves its object alone.</summary>
+    [Fact]
+    public void ASettledFollowerStopsMovingItsObject()
+    {
+        var (rig, follower, _) = Build(0.3f, speed: 5f);
+        using var _r = rig;
+        rig.Wait(2);
+        var version = follower.Transform.Version;
+
+        rig.Wait(10);
+
+        Assert.Equal(version, follower.Transform.Version);
+    }
+
     [Fact]
     public void TheObjectTakesTheRailsRotationAndItsOffset()
     {

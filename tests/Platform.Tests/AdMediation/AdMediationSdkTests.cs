@@ -28,15 +28,21 @@ public sealed class AdMediationSdkTests
         rig.Sdk.SetVerboseLogging(true);
 
         rig.Sdk.SetSdkKey(key);
+        var failures = new List<string>();
+        rig.Sdk.InitializationFailed += failures.Add;
         rig.Sdk.InitializeSdk();
+        Assert.Empty(failures);
         rig.Run(30f);
 
         Assert.Empty(rig.Received);
-        Assert.Equal(SdkState.NotStarted, rig.Sdk.State);
-        var errors = rig.Errors.ToList();
-        Assert.Equal(2, errors.Count);
-        Assert.StartsWith($"Ad mediation: {problem}; the SDK will not initialise.", errors[0]);
-        Assert.Contains("BREEZE_ADS_SDKKEY", errors[0]);
+        Assert.Equal(SdkState.Failed, rig.Sdk.State);
+        // The SDK warns; whoever waits for it (the boot) reports the failure as the one error.
+        Assert.Empty(rig.Errors);
+        var warning = Assert.Single(rig.Sink.Of(Engine.Logging.LogSeverity.Warning));
+        Assert.StartsWith($"Ad mediation: {problem}; set ads.sdkKey", warning);
+        Assert.Contains("BREEZE_ADS_SDKKEY", warning);
+        Assert.Equal([rig.Sdk.FailureReason!], failures);
+        Assert.StartsWith(problem, rig.Sdk.FailureReason);
         if (!string.IsNullOrEmpty(key)) Assert.DoesNotContain(rig.Sink.Messages, m => m.Contains(key, StringComparison.Ordinal));
     }
 
@@ -52,7 +58,8 @@ public sealed class AdMediationSdkTests
         rig.Run(30f);
 
         Assert.False(raised);
-        Assert.Equal(["Ad mediation: InitializeSdk was called without a valid SDK key; the SDK will not initialise."], rig.Errors);
+        Assert.Equal(SdkState.Failed, AdMediationSdk.Instance.State);
+        Assert.Equal("no SDK key was set", AdMediationSdk.Instance.FailureReason);
     }
 
     [Fact]

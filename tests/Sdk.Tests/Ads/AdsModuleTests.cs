@@ -1,4 +1,5 @@
 using Engine.Content;
+using Engine.Input;
 using Engine.Logging;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -138,6 +139,28 @@ public sealed class AdsModuleTests
 
         Assert.Equal(["Max init", "RV completed with success result: True"], rig.ModuleLines);
         Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public void F4_shows_the_hidden_test_buttons_and_hides_them_again()
+    {
+        using var rig = new AdsRig(configure: m => Configure(m, testUI: false, safeZone: false), resources: ContentTemplates());
+        var keys = (ManualKeys)rig.Host.KeySource;
+        var buttons = rig.Module.HelperCanvas!.testCanvas!;
+        rig.Frames();
+
+        keys.Tap(Key.F4);
+        rig.Frames();
+        var shown = buttons.ActiveSelf;
+        keys.Tap(Key.F3);
+        rig.Frames();
+        var afterOtherKey = buttons.ActiveSelf;
+        keys.Tap(Key.F4);
+        rig.Frames();
+
+        Assert.True(shown);
+        Assert.True(afterOtherKey);
+        Assert.False(buttons.ActiveSelf);
     }
 
     [Fact]

@@ -18,7 +18,10 @@ internal sealed class BootRig : IDisposable
     /// <summary>The bar's fill as the scene file sets it, before the boot moves it.</summary>
     public const float EditorFill = 0.1f;
 
-    private BootRig(Answer[] answers, Action<Tamber>? configure, bool withSplash, string? sdkKey, Action<SceneObject>? addToStart)
+    /// <summary>Long enough that the boot's own tests never meet the time-out unless they ask for it.</summary>
+    public const float NoTimeout = 1000f;
+
+    private BootRig(Answer[] answers, Action<Tamber>? configure, bool withSplash, string? sdkKey, Action<SceneObject>? addToStart, float bootTimeout, AdMediationSettings? ads)
     {
         var resources = new ResourceLibrary();
         resources.Register(new CodeTemplate(Tamber.RootTemplateName, _ =>
@@ -54,12 +57,11 @@ internal sealed class BootRig : IDisposable
             }),
             new CodeScene("level1", _ => new SceneObject("Level 1")),
             new CodeScene("level2", _ => new SceneObject("Level 2")));
-        Ads = TamberBoot.Install(Test.Host, new AdMediationSettings
+        Ads = TamberBoot.Install(Test.Host, (ads ?? new AdMediationSettings
         {
-            SdkKey = sdkKey,
             InitLatencySeconds = Latency,
             ConsentDialog = ConsentDialogState.Applies,
-        });
+        }) with { SdkKey = sdkKey }, bootTimeout);
     }
 
     public SdkTestHost Test { get; }
@@ -78,9 +80,9 @@ internal sealed class BootRig : IDisposable
             .Select(m => m["<color=#00ffff>".Length..^"</color>".Length]);
 
     public static BootRig Start(Answer[] answers, Action<Tamber>? configure = null, bool withSplash = true,
-        string? sdkKey = null, Action<SceneObject>? addToStart = null)
+        string? sdkKey = null, Action<SceneObject>? addToStart = null, float bootTimeout = NoTimeout, AdMediationSettings? ads = null)
     {
-        var rig = new BootRig(answers, configure, withSplash, sdkKey ?? TestKeys.Valid, addToStart);
+        var rig = new BootRig(answers, configure, withSplash, sdkKey ?? TestKeys.Valid, addToStart, bootTimeout, ads);
         rig.Host.Start(0);
         return rig;
     }
