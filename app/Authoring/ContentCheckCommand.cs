@@ -67,6 +67,7 @@ public static class ContentCheckCommand
             () => GameComposition.RunningPlatform(settings),
             () => settings.GetInt("game.seed", 1),
             () => Platform.AdMediation.AdMediationSettings.From(settings),
+            () => settings.GetSeconds(TamberSDK.TamberBoot.BootTimeoutKey, TamberSDK.TamberBoot.DefaultBootTimeoutSeconds),
             () => Platform.ProductAnalytics.ProductAnalyticsSettings.From(settings),
             () => Platform.Social.SocialSettings.From(settings),
             () => Platform.Attribution.AttributionSettings.From(settings),

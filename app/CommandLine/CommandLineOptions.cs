@@ -26,7 +26,7 @@ public sealed class CommandLineOptions
         ("--level", "N", $"start at level N, 1 to {Stats.MaxLevel}, as the start scene's testing switch does"),
         ("--script", "FILE", "play the input script FILE (a regular file of at most 1 MB)"),
         ("--remote", "NAME=VALUE", "give the ad-mediation stand-in's remote variable NAME this value (repeatable)"),
-        ("--check", "[DIR]", "check every content file (build list, scenes, templates, materials, settings, solutions) of the game, or of DIR, without a window, and exit: 0 when all load, 1 naming each error"),
+        ("--check", "[DIR]", "check every content file, the game's or DIR's, without a window; name each error and exit 0 or 1"),
         ("--help", null, "show this list and exit"),
     ];
 

@@ -47,13 +47,16 @@ internal sealed class ReloadStatus : IRenderPass
         }
     }
 
-    internal void Compose(LevelReload reload)
+    private void Compose(LevelReload reload)
     {
         _composedFor = reload.Attempts;
-        _message = reload.Problem is { } problem
-            ? $"The level's files did not load, so the level plays on as it was.\n{Located(reload, problem)}\nSave the file again, or press F5, to retry."
-            : reload.LastReloadedScene is { } scene ? $"Reloaded {scene}." : "Reloaded the content; it shows from the next level.";
+        _message = MessageFor(reload);
     }
+
+    /// <summary>What the panel says about the last reload.</summary>
+    internal static string MessageFor(LevelReload reload) => reload.Problem is { } problem
+        ? $"The level's files did not load, so the level plays on as it was.\n{Located(reload, problem)}\nSave the file again, or press F5, to retry."
+        : reload.LastReloadedScene is { } scene ? $"Reloaded {scene}." : "Reloaded the content; it shows from the next level.";
 
     /// <summary>The problem with its file named from the content folder's parent
     /// ("content/scenes/x.yaml"), short enough to read at a glance.</summary>
