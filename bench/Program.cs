@@ -12,6 +12,7 @@ var benchmarks = new SortedDictionary<string, Func<string[], int>>(StringCompare
     ["reload"] = ReloadBenchmark.Run,
     ["render"] = RenderBenchmark.Run,
     ["scheduler"] = SchedulerBenchmark.Run,
+    ["sight"] = SightBenchmark.Run,
     ["startup"] = StartupBenchmark.Run,
 };
 

@@ -49,7 +49,7 @@ public static class WindowRunner
             var settings = options.Settings ?? PlayerSettings.Load(host.Preferences);
             applier = new SettingsApplier(settings, audio, renderer.Shake, fullScreenNow: options.ScreenshotPath is null);
             var pause = new PauseController(host);
-            var minimisedPause = new MinimisedPause(pause);
+            var minimisedPause = new MinimisedPause(host.Pause);
             menu = new PauseMenu(pause, renderer.Font, settings, options.PrivacyChoices);
             stats = new StatsOverlay(renderer.Stats, renderer.Font);
             renderer.Overlays.Add(stats);

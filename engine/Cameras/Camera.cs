@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Content;
 
 namespace Engine.Cameras;
 
@@ -12,8 +13,11 @@ namespace Engine.Cameras;
 public sealed class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
+    [SceneRange(0, 179, MinExclusive = true)]
     public float fieldOfView = 60f;
+    [SceneRange(0, 1e6, MinExclusive = true)]
     public float nearClip = 0.1f;
+    [SceneRange(0, 1e6, MinExclusive = true)]
     public float farClip = 500f;
     public Color background = new(0.78f, 0.88f, 0.96f);
 

@@ -104,7 +104,9 @@ public static class ContentLoader
             if (!IsPlainName(name)) return null;
             var path = Path.Combine(folder, name + ".yaml");
             if (!File.Exists(path)) return null;
-            if (!reading.Add(name)) throw new TemplateCycleException(name);
+            if (reading.Contains(name)) throw new TemplateCycleException(name);
+            if (reading.Count >= ContentLimits.MaxTemplateNesting) throw new TemplateNestingException(string.Join(" → ", reading) + " → " + name);
+            reading.Add(name);
             try
             {
                 return ReadTemplate(YamlSource.Load(path), name, registry, materials, resources);

@@ -24,6 +24,7 @@ internal sealed class ObjectReader
     private readonly ResourceLibrary? _templates;
     private readonly List<ObjectReference> _references = new();
     private readonly ValueReader _values;
+    private bool _isTemplate;
 
     private ObjectReader(YamlSource source, ComponentRegistry registry, MaterialLibrary materials, ResourceLibrary? templates)
     {
@@ -50,7 +51,7 @@ internal sealed class ObjectReader
 
     public static ObjectModel ReadTemplate(YamlSource source, ComponentRegistry registry, MaterialLibrary materials, ResourceLibrary? templates)
     {
-        var reader = new ObjectReader(source, registry, materials, templates);
+        var reader = new ObjectReader(source, registry, materials, templates) { _isTemplate = true };
         var root = source.Map(source.Root, null, "a map with 'object:'");
         ObjectModel? obj = null;
         foreach (var (_, _, value) in source.Entries(root, null, TemplateFileKeys)) obj = reader.ReadObject(value);
@@ -82,6 +83,10 @@ internal sealed class ObjectReader
             }
         }
         if (!isInstance && model.Name is null) throw _source.Fail(map, "name", "an object needs a name");
+        if (isInstance && !_isTemplate && RequiredFields.FirstUnsetIn(model) is { } missing)
+        {
+            throw _source.Fail(map, "set", $"{missing} is required and left to each instance; set it here with set: or at:");
+        }
         return model;
     }
 
@@ -107,14 +112,16 @@ internal sealed class ObjectReader
         return layer;
     }
 
+    private static readonly SceneRangeAttribute ScaleRange = new(-ContentLimits.MaxScale, ContentLimits.MaxScale);
+
     private Vector3 ReadScale(YamlNode value, string field)
     {
         if (value is YamlScalarNode)
         {
-            var s = _values.ReadFloat(value, field);
+            var s = _values.ReadFloat(value, field, ScaleRange);
             return new Vector3(s);
         }
-        return _values.ReadVector3(value, field);
+        return _values.ReadVector3(value, field, ScaleRange);
     }
 
     private void ReadChildren(YamlNode value, List<ObjectModel> into)
@@ -145,6 +152,11 @@ internal sealed class ObjectReader
                     continue;
                 }
                 component.Fields.Add(_values.ReadField(type, key, keyNode, field, $"{type.Name}.{key}"));
+            }
+            // A template may leave a required field to each of its instances.
+            if (!_isTemplate && RequiredFields.FirstUnset(component) is { } unset)
+            {
+                throw _source.Fail(map, $"{type.Name}.{unset.Name}", $"{type.Name}.{unset.Name} is required: the component cannot work without it");
             }
             into.Add(component);
         }
@@ -249,6 +261,10 @@ internal sealed class ObjectReader
         catch (TemplateCycleException)
         {
             throw _source.Fail(value, "template", $"template '{name}' contains itself");
+        }
+        catch (TemplateNestingException deep)
+        {
+            throw _source.Fail(value, "template", $"templates nest more than {ContentLimits.MaxTemplateNesting} deep here ({deep.Chain})");
         }
         if (model.Template is null)
         {

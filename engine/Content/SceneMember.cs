@@ -9,9 +9,25 @@ internal sealed class SceneMember
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
 
-    public SceneMember(FieldInfo field) => _field = field;
+    public SceneMember(FieldInfo field)
+    {
+        _field = field;
+        Range = field.GetCustomAttribute<SceneRangeAttribute>();
+        IsRequired = field.IsDefined(typeof(SceneRequiredAttribute), inherit: true);
+    }
 
-    public SceneMember(PropertyInfo property) => _property = property;
+    public SceneMember(PropertyInfo property)
+    {
+        _property = property;
+        Range = property.GetCustomAttribute<SceneRangeAttribute>();
+        IsRequired = property.IsDefined(typeof(SceneRequiredAttribute), inherit: true);
+    }
+
+    /// <summary>The numbers a file may give it; null for the general limit.</summary>
+    public SceneRangeAttribute? Range { get; }
+
+    /// <summary>Every file object with the component must set it.</summary>
+    public bool IsRequired { get; }
 
     public string Name => _field?.Name ?? _property!.Name;
 

@@ -65,14 +65,15 @@ internal sealed class ValueReader
             throw _source.Fail(keyNode, fieldPath, $"{owner.Name}.{key} is read-only");
         }
         if (YamlSource.IsNull(value) && !field.Type.IsValueType && field.Type != typeof(string) && field.Type != typeof(SceneEvent)
-            && field.IsNotNullable)
+            && (field.IsNotNullable || field.IsRequired))
         {
             throw _source.Fail(value, fieldPath, $"{owner.Name}.{key} cannot be empty; expected {Describe(field.Type)}");
         }
-        return new FieldModel(field, Read(field.Type, value, fieldPath));
+        return new FieldModel(field, Read(field.Type, value, fieldPath, field.Range));
     }
 
-    public ValueModel Read(Type type, YamlNode node, string field)
+    /// <param name="range">The numbers the field takes; null for <see cref="ContentLimits.MaxMagnitude"/>.</param>
+    public ValueModel Read(Type type, YamlNode node, string field, SceneRangeAttribute? range = null)
     {
         if (YamlSource.IsNull(node))
         {
@@ -83,18 +84,18 @@ internal sealed class ValueReader
             throw Expected(node, field, type);
         }
         var underlying = Nullable.GetUnderlyingType(type);
-        if (underlying is not null) return Read(underlying, node, field);
+        if (underlying is not null) return Read(underlying, node, field, range);
 
         if (type == typeof(string)) return new ConstantValue(Scalar(node, field, type));
         if (type == typeof(bool)) return new ConstantValue(ReadBool(node, field));
-        if (WholeNumbers.TryGetValue(type, out var range)) return new ConstantValue(ReadWhole(node, field, type, range));
-        if (type == typeof(float)) return new ConstantValue(ReadFloat(node, field));
-        if (type == typeof(double)) return new ConstantValue(ReadDouble(node, field, type));
-        if (type == typeof(decimal)) return new ConstantValue((decimal)ReadDouble(node, field, type));
+        if (WholeNumbers.TryGetValue(type, out var limits)) return new ConstantValue(ReadWhole(node, field, type, limits, range));
+        if (type == typeof(float)) return new ConstantValue(ReadFloat(node, field, range));
+        if (type == typeof(double)) return new ConstantValue(ReadDouble(node, field, type, range));
+        if (type == typeof(decimal)) return new ConstantValue((decimal)ReadDouble(node, field, type, range));
         if (type.IsEnum) return new ConstantValue(ReadEnum(node, field, type));
-        if (type == typeof(Vector2)) { var v = Numbers(node, field, type, 2); return new ConstantValue(new Vector2(v[0], v[1])); }
-        if (type == typeof(Vector3)) { var v = Numbers(node, field, type, 3); return new ConstantValue(new Vector3(v[0], v[1], v[2])); }
-        if (type == typeof(Vector4)) { var v = Numbers(node, field, type, 4); return new ConstantValue(new Vector4(v[0], v[1], v[2], v[3])); }
+        if (type == typeof(Vector2)) { var v = Numbers(node, field, type, 2, range); return new ConstantValue(new Vector2(v[0], v[1])); }
+        if (type == typeof(Vector3)) { var v = Numbers(node, field, type, 3, range); return new ConstantValue(new Vector3(v[0], v[1], v[2])); }
+        if (type == typeof(Vector4)) { var v = Numbers(node, field, type, 4, range); return new ConstantValue(new Vector4(v[0], v[1], v[2], v[3])); }
         if (type == typeof(Quaternion)) return new ConstantValue(ReadRotation(node, field));
         if (type == typeof(Color)) return new ConstantValue(ReadColor(node, field));
         if (type == typeof(Material)) return ReadMaterial(node, field);
@@ -103,8 +104,8 @@ internal sealed class ValueReader
         if (type == typeof(SceneObject)) return ReadReference(node, field, type, ReferenceKind.Object);
         if (type == typeof(Transform)) return ReadReference(node, field, type, ReferenceKind.Transform);
         if (typeof(Component).IsAssignableFrom(type) || type.IsInterface) return ReadReference(node, field, type, ReferenceKind.Component);
-        if (type.IsArray && type.GetArrayRank() == 1) return ReadList(node, field, type, type.GetElementType()!);
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(node, field, type, type.GetGenericArguments()[0]);
+        if (type.IsArray && type.GetArrayRank() == 1) return ReadList(node, field, type, type.GetElementType()!, range);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(node, field, type, type.GetGenericArguments()[0], range);
         if (IsRecord(type)) return ReadRecord(node, field, type);
         throw _source.Fail(node, field, $"a field of type {TypeName(type)} cannot be set from a file");
     }
@@ -115,17 +116,18 @@ internal sealed class ValueReader
         return EulerDegrees.ToQuaternion(new Vector3(v[0], v[1], v[2]));
     }
 
-    public Vector3 ReadVector3(YamlNode node, string field)
+    public Vector3 ReadVector3(YamlNode node, string field, SceneRangeAttribute? range = null)
     {
-        var v = Numbers(node, field, typeof(Vector3), 3);
+        var v = Numbers(node, field, typeof(Vector3), 3, range);
         return new Vector3(v[0], v[1], v[2]);
     }
 
-    public float ReadFloat(YamlNode node, string field)
+    public float ReadFloat(YamlNode node, string field, SceneRangeAttribute? range = null)
     {
         var text = Scalar(node, field, typeof(float));
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)) return v;
-        throw Expected(node, field, typeof(float));
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v)) throw Expected(node, field, typeof(float));
+        CheckRange(node, field, text, v, range, whole: false);
+        return v;
     }
 
     public bool ReadBool(YamlNode node, string field)
@@ -135,22 +137,43 @@ internal sealed class ValueReader
         throw Expected(node, field, typeof(bool));
     }
 
-    public int ReadInt(YamlNode node, string field) => (int)ReadWhole(node, field, typeof(int), WholeNumbers[typeof(int)]);
+    public int ReadInt(YamlNode node, string field) => (int)ReadWhole(node, field, typeof(int), WholeNumbers[typeof(int)], null);
 
-    private object ReadWhole(YamlNode node, string field, Type type, (Int128 Min, Int128 Max) range)
+    private object ReadWhole(YamlNode node, string field, Type type, (Int128 Min, Int128 Max) limits, SceneRangeAttribute? range)
     {
         var text = Scalar(node, field, type);
         if (!Int128.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)) throw Expected(node, field, type);
-        if (v < range.Min || v > range.Max) throw _source.Fail(node, field, $"{text} is out of range; expected {Describe(type)} from {range.Min} to {range.Max}");
+        if (v < limits.Min || v > limits.Max) throw _source.Fail(node, field, $"{text} is out of range; expected {Describe(type)} from {limits.Min} to {limits.Max}");
+        CheckRange(node, field, text, (double)v, range, whole: true);
         return type == typeof(ulong) ? (ulong)v : Convert.ChangeType((long)v, type, CultureInfo.InvariantCulture);
     }
 
-    private double ReadDouble(YamlNode node, string field, Type type)
+    private double ReadDouble(YamlNode node, string field, Type type, SceneRangeAttribute? range)
     {
         var text = Scalar(node, field, type);
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v)) return v;
-        throw Expected(node, field, type);
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v)) throw Expected(node, field, type);
+        CheckRange(node, field, text, v, range, whole: false);
+        return v;
     }
+
+    /// <summary>The field's own range, or for a number without one the general limit, so that no
+    /// file can hand the physics world a size or a position it cannot take.</summary>
+    private void CheckRange(YamlNode node, string field, string text, double value, SceneRangeAttribute? range, bool whole)
+    {
+        if (range is null)
+        {
+            if (whole || Math.Abs(value) <= ContentLimits.MaxMagnitude) return;
+            throw _source.Fail(node, field, $"{text} is out of range; expected a number from {Format(-ContentLimits.MaxMagnitude)} to {Format(ContentLimits.MaxMagnitude)}");
+        }
+        if (range.Contains(value)) return;
+        var kind = whole ? "a whole number" : "a number";
+        var expected = range.MinExclusive
+            ? $"{kind} above {Format(range.Min)} and at most {Format(range.Max)}"
+            : $"{kind} from {Format(range.Min)} to {Format(range.Max)}";
+        throw _source.Fail(node, field, $"{text} is out of range; expected {expected}");
+    }
+
+    private static string Format(double value) => value.ToString("0.######", CultureInfo.InvariantCulture);
 
     private object ReadEnum(YamlNode node, string field, Type type)
     {
@@ -158,7 +181,7 @@ internal sealed class ValueReader
         var names = Enum.GetNames(type);
         // An enum that names no members is a typed number (a key a designer picks), so it is
         // written as one.
-        if (names.Length == 0) return Enum.ToObject(type, ReadWhole(node, field, Enum.GetUnderlyingType(type), WholeNumbers[Enum.GetUnderlyingType(type)]));
+        if (names.Length == 0) return Enum.ToObject(type, ReadWhole(node, field, Enum.GetUnderlyingType(type), WholeNumbers[Enum.GetUnderlyingType(type)], null));
         var parts = type.IsDefined(typeof(FlagsAttribute), false) ? text.Split(',', StringSplitOptions.TrimEntries) : new[] { text };
         foreach (var p in parts)
         {
@@ -218,11 +241,11 @@ internal sealed class ValueReader
             : $"unknown template '{name}'");
     }
 
-    private ValueModel ReadList(YamlNode node, string field, Type listType, Type elementType)
+    private ValueModel ReadList(YamlNode node, string field, Type listType, Type elementType, SceneRangeAttribute? range)
     {
         var seq = _source.Sequence(node, field, "a list");
         var items = new ValueModel[seq.Children.Count];
-        for (var i = 0; i < items.Length; i++) items[i] = Read(elementType, seq.Children[i], $"{field}[{i}]");
+        for (var i = 0; i < items.Length; i++) items[i] = Read(elementType, seq.Children[i], $"{field}[{i}]", range);
         return new ListValue(listType, elementType, items);
     }
 
@@ -322,11 +345,11 @@ internal sealed class ValueReader
         throw Expected(node, field, type);
     }
 
-    private float[] Numbers(YamlNode node, string field, Type type, int count)
+    private float[] Numbers(YamlNode node, string field, Type type, int count, SceneRangeAttribute? range = null)
     {
         if (node is not YamlSequenceNode seq || seq.Children.Count != count) throw Expected(node, field, type);
         var v = new float[count];
-        for (var i = 0; i < count; i++) v[i] = ReadFloat(seq.Children[i], $"{field}[{i}]");
+        for (var i = 0; i < count; i++) v[i] = ReadFloat(seq.Children[i], $"{field}[{i}]", range);
         return v;
     }
 

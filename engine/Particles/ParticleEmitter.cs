@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Timing;
+using Engine.Content;
 
 namespace Engine.Particles;
 
@@ -23,13 +24,19 @@ namespace Engine.Particles;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
+    /// <summary>The most particles one emitter keeps, whatever <see cref="maxParticles"/> asks.</summary>
+    public const int MaxPool = 100_000;
+
     private static int _seed = 1;
     private static int _created;
 
+    [SceneRange(0, MaxPool)]
     public int maxParticles = 100;
     /// <summary>Particles per second.</summary>
+    [SceneRange(0, 1e5)]
     public float emissionRate = 20f;
     /// <summary>Seconds a particle lives.</summary>
+    [SceneRange(0, 1e4)]
     public float lifetime = 1.5f;
     /// <summary>World units per second.</summary>
     public float startSpeed = 2f;
@@ -66,12 +73,12 @@ public sealed class ParticleEmitter : Component
     {
         get
         {
-            var shown = Math.Min(_count, Math.Max(0, maxParticles));
+            var shown = Math.Min(_count, Math.Clamp(maxParticles, 0, MaxPool));
             return new ReadOnlySpan<Particle>(_pool, _count - shown, shown);
         }
     }
 
-    public int ParticleCount => Math.Min(_count, Math.Max(0, maxParticles));
+    public int ParticleCount => Math.Min(_count, Math.Clamp(maxParticles, 0, MaxPool));
 
     /// <summary>Particles held in the pool, culled or not yet; the limit applies at the next simulation.</summary>
     internal int PooledCount => _count;
@@ -82,7 +89,7 @@ public sealed class ParticleEmitter : Component
     protected internal override void OnCreated()
     {
         _random = new ParticleRandom(ParticleRandom.Mix(_seed, _created++));
-        EnsureCapacity(maxParticles);
+        EnsureCapacity(Math.Clamp(maxParticles, 0, MaxPool));
     }
 
     protected internal override void OnFrame() => Simulate(Time.DeltaTime);
@@ -91,7 +98,7 @@ public sealed class ParticleEmitter : Component
     /// drops the expired, emits the new, and culls the oldest beyond the limit.</summary>
     public void Simulate(float dt)
     {
-        var limit = Math.Max(0, maxParticles);
+        var limit = Math.Clamp(maxParticles, 0, MaxPool);
         EnsureCapacity(limit);
 
         var kept = 0;
@@ -127,7 +134,7 @@ public sealed class ParticleEmitter : Component
     /// says (a puff, a pop); the limit still holds, the oldest giving way.</summary>
     public void Burst(int count)
     {
-        var limit = Math.Max(0, maxParticles);
+        var limit = Math.Clamp(maxParticles, 0, MaxPool);
         EnsureCapacity(limit);
         var origin = Transform.Position;
         var axis = SafeNormalize(Transform.TransformDirection(direction));

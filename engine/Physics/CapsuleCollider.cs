@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Engine.Content;
 
 namespace Engine.Physics;
 
@@ -7,7 +8,9 @@ namespace Engine.Physics;
 /// caps included; the radius follows the larger of the X and Z scales, the height the Y scale.</summary>
 public sealed class CapsuleCollider : Collider
 {
+    [SceneRange(0, PhysicsWorld.MaxShapeExtent / 2)]
     public float radius = 0.5f;
+    [SceneRange(0, PhysicsWorld.MaxShapeExtent)]
     public float height = 2f;
     public Vector3 center;
 
@@ -17,6 +20,12 @@ public sealed class CapsuleCollider : Collider
     {
         var (r, length) = DimensionsFor(scale);
         return new ColliderCapsule(this, r, length);
+    }
+
+    internal override float ExtentFor(Vector3 scale)
+    {
+        var (r, length) = DimensionsFor(scale);
+        return MathF.Max(2f * r, length + 2f * r);
     }
 
     internal override void Resize(RigidBodyShape shape, Vector3 scale)

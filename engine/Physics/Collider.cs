@@ -54,6 +54,10 @@ public abstract class Collider : Component
     /// name what they hit.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
+    /// <summary>The shape's largest extent (edge, diameter or length) at a world scale; not a
+    /// number when its size is not.</summary>
+    internal abstract float ExtentFor(Vector3 scale);
+
     /// <summary>Gives a shape from <see cref="CreateShape"/> the size for a new world scale.</summary>
     internal abstract void Resize(RigidBodyShape shape, Vector3 scale);
 

@@ -40,6 +40,10 @@ public static class Physics
     public static int RaycastBatch(ReadOnlySpan<RayQuery> rays, Span<RaycastHit> hits) =>
         World.RaycastBatch(rays, hits);
 
+    /// <summary>Changes whenever what ray casts see may have changed; see
+    /// <see cref="PhysicsWorld.QueryVersion"/>.</summary>
+    public static long QueryVersion => World.QueryVersion;
+
     /// <summary>Brings the world up to date with the scene at once (transforms set by code,
     /// objects switched on or off) instead of at the next step or query.</summary>
     public static void SyncTransforms() => World.SyncTransforms();

@@ -10,6 +10,22 @@ public sealed partial class PhysicsWorld
 
     private long _syncedAtFrame = -1;
     private long _syncedAtStep = -1;
+    private long _queryVersion;
+
+    /// <summary>
+    /// Changes whenever what ray casts see may have changed: after every step, and whenever
+    /// code's changes to the scene are brought into the world for a query. Casts made at the
+    /// same version see the same world, so a caller may cast rays once and reuse the results
+    /// for as long as the version and the rays stay the same.
+    /// </summary>
+    public long QueryVersion
+    {
+        get
+        {
+            EnsureQueriesSeeScene();
+            return _queryVersion;
+        }
+    }
 
     /// <summary>
     /// The nearest collider along the ray within <paramref name="maxDistance"/>, on a layer

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Core;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -85,12 +86,20 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 
     public void Step(float dt)
     {
-        SyncScene(dt);
-        ApplyVelocityChanges(dt);
-        _started.Clear();
-        var since = GC.GetAllocatedBytesForCurrentThread();
-        _world.Step(dt, multiThread: false);
-        CountLibrary(since);
+        try
+        {
+            SyncScene(dt);
+            ApplyVelocityChanges(dt);
+            _started.Clear();
+            var since = GC.GetAllocatedBytesForCurrentThread();
+            _world.Step(dt, multiThread: false);
+            CountLibrary(since);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            ReportStepFault(ex);
+            return;
+        }
         _stepsTaken++;
         WriteBack();
         FindTriggerChanges();
@@ -168,6 +177,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         _syncedAtFrame = _host.Time.FrameCount;
         _syncedAtStep = _stepsTaken;
+        _queryVersion++;
         if (_needsCompact)
         {
             _rigidbodies.RemoveAll(static rb => !rb.Registered);
@@ -191,6 +201,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             var stamp = PoseStampOf(t);
             if (stamp != body.PoseStamp || t.Parent != body.PoseParent)
             {
+                if (!IsFinite(t.Position) || !IsFinite(t.Rotation))
+                {
+                    SwitchOff(rb, t.Position);
+                    continue;
+                }
                 // Code moved the object: the body goes there and keeps its velocity.
                 var jb = body.Jitter!;
                 var since = GC.GetAllocatedBytesForCurrentThread();
@@ -217,13 +232,15 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             var wanted = c.IsActiveAndEnabled && (c.Owner is null || (c.Owner.Registered && c.Owner.Body!.InWorld));
             if (wanted != c.InWorld)
             {
-                if (wanted) AddCollider(c);
-                else RemoveCollider(c);
+                if (!wanted) RemoveCollider(c);
+                else if (Fits(c, c.Transform.LossyScale)) AddCollider(c);
             }
             if (!c.InWorld) continue;
             var t = c.Transform;
             var stamp = PoseStampOf(t);
-            if (stamp != c.PoseStamp || t.Parent != c.PoseParent) UpdateColliderPose(c, stamp);
+            if (stamp == c.PoseStamp && t.Parent == c.PoseParent) continue;
+            if (Fits(c, t.LossyScale)) UpdateColliderPose(c, stamp);
+            else RemoveCollider(c);
         }
 
         for (var i = 0; i < _rigidbodies.Count; i++)
@@ -427,11 +444,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         var t = c.Transform;
         var body = c.Body!;
         var scale = t.LossyScale;
+        var reshaped = false;
         if (scale != c.ShapeScale)
         {
             c.Resize(c.CoreShape!, scale);
             c.ShapeScale = scale;
             if (!body.IsStatic) body.MassDirty = true;
+            reshaped = true;
         }
         if (body.IsStatic)
         {
@@ -445,9 +464,23 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         {
             offset.Translation = OffsetTranslation(c, body);
             offset.Transformation = OffsetRotation(c, body);
+            reshaped = true;
         }
+        if (reshaped) RefreshInTree(c.Shape!);
         c.PoseStamp = stamp;
         c.PoseParent = t.Parent;
+    }
+
+    /// <summary>A shape's new size or place on its body goes into the broad phase now. Jitter2
+    /// refreshes a shape there only when its body moves; otherwise the next step would pair it by
+    /// its old box, and whether a stale pair of that box is still held depends on a hash seed
+    /// that differs from process to process, so a grown ball would touch a wall one step early
+    /// in some processes and not in others.</summary>
+    private void RefreshInTree(RigidBodyShape shape)
+    {
+        var since = GC.GetAllocatedBytesForCurrentThread();
+        _world.DynamicTree.Update(shape);
+        CountLibrary(since);
     }
 
     private void CountLibrary(long allocatedBefore) =>
@@ -534,7 +567,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             // A body that fell asleep in this step still moved in it.
             if (!jb.IsActive && !body.ActiveBeforeStep) continue;
             var t = rb.Transform;
-            t.Position = jb.Position.ToEngine();
+            var position = jb.Position.ToEngine();
+            if (!IsFinite(position))
+            {
+                SwitchOff(rb, position);
+                continue;
+            }
+            t.Position = position;
             if (!rb.freezeRotation) t.Rotation = jb.Orientation.ToEngine();
             // What the world wrote is not a move by code.
             var stamp = PoseStampOf(t);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Content;
 
 namespace Engine.Physics;
 
@@ -10,14 +11,17 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    [SceneRange(0, 1e6, MinExclusive = true)]
     public float mass = 1f;
 
     /// <summary>Moved only by code; pushes others but takes no forces or gravity.</summary>
     public bool isKinematic;
 
     /// <summary>Velocity lost per second, as a rate (0 keeps it all).</summary>
+    [SceneRange(0, 1e3)]
     public float linearDamping;
 
+    [SceneRange(0, 1e3)]
     public float angularDamping = 0.05f;
     public bool useGravity = true;
     public bool freezeRotation;

@@ -3,6 +3,7 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Paths;
 using Engine.Timing;
+using Engine.Content;
 
 namespace MergeGame.Controls;
 
@@ -20,6 +21,7 @@ public sealed class RailFollower : Component
 
     /// <summary>Added to the rail point to place the object.</summary>
     public Vector3 offset;
+    [SceneRequired]
     public RailPath rail_path = null!;
 
     /// <summary>Start point as a fraction of the rail's length, 0 to 1.</summary>

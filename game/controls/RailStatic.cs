@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Paths;
+using Engine.Content;
 
 namespace MergeGame.Controls;
 
@@ -7,6 +8,7 @@ namespace MergeGame.Controls;
 /// is left alone and no offset is added.</summary>
 public sealed class RailStatic : Component
 {
+    [SceneRequired]
     public RailPath rail_path = null!;
     public float distance;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Paths;
 using Engine.Rendering;
+using Engine.Content;
 
 namespace MergeGame.Controls;
 
@@ -15,6 +16,7 @@ namespace MergeGame.Controls;
 /// </summary>
 public sealed class RailTrack : Component
 {
+    [SceneRequired]
     public RailPath rail_path = null!;
     public Material bar_material = new();
     public Material sleeper_material = new();

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Content;
 
 namespace MergeGame.Controls;
 
@@ -6,6 +7,7 @@ namespace MergeGame.Controls;
 [Serializable]
 public sealed class RotatableObject
 {
+    [SceneRequired]
     public SceneObject target_object = null!;
 
     /// <summary>Kept for level files that name a way; every part turns the same way.</summary>

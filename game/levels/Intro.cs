@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Logging;
 using Engine.Scenes;
 using Engine.Storage;
+using Engine.Content;
 
 namespace MergeGame.Levels;
 
@@ -15,6 +16,7 @@ public sealed class Intro : Component
     /// <summary>Force the counter to <see cref="testLevel"/>.</summary>
     public bool testing;
 
+    [SceneRange(1, Stats.MaxLevel)]
     public int testLevel = 1;
 
     protected override void OnFirstFrame()

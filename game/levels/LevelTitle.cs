@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Engine.Content;
 
 namespace MergeGame.Levels;
 
@@ -8,6 +9,7 @@ namespace MergeGame.Levels;
 /// replay, so the fourth level reads "Level 4" though it plays the first scene again.</summary>
 public sealed class LevelTitle : Component
 {
+    [SceneRequired]
     public Text label = null!;
 
     protected override void OnCreated() =>

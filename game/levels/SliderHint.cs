@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Timing;
 using Engine.UI;
+using Engine.Content;
 
 namespace MergeGame.Levels;
 
@@ -11,6 +12,7 @@ namespace MergeGame.Levels;
 /// </summary>
 public sealed class SliderHint : Component
 {
+    [SceneRequired]
     public Slider slider = null!;
 
     /// <summary>The caption that goes with the ghost; hidden with it.</summary>

@@ -7,6 +7,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using MergeGame.Audio;
 using MergeGame.Levels;
+using Engine.Content;
 
 namespace MergeGame.Mechanics;
 
@@ -25,16 +26,21 @@ public sealed class BallBehavior : Component
     /// <summary>Merged into another ball; ignores every later contact.</summary>
     public bool so_dead;
 
+    [SceneRange(0, 255)]
     public int id;
     public float scaling_factor = 0.25f;
     public float overall_scaling_factor = 1f;
     public float mass_increase_factor = 5f;
     public float init_mass = 1f;
     public List<Material> id_wise_mats = new();
+    [SceneRequired]
     public TextLabel number = null!;
     public Rigidbody rb = null!;
+    [SceneRequired]
     public MeshRenderer mesh = null!;
+    [SceneRequired]
     public Animator mesh_anim = null!;
+    [SceneRequired]
     public BallRayCast raycast_check = null!;
     public LevelManager levelManager = null!;
 

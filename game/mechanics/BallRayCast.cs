@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 
@@ -7,7 +6,9 @@ namespace MergeGame.Mechanics;
 /// <summary>
 /// A ball's line of sight to each fan unit, refreshed every physics step: one ray per unit
 /// towards its root, turned by the ball's own rotation, that must first reach a collider tagged
-/// "FanRayTarget". Layer 7 (trigger volumes and the like) neither hides nor reveals a fan.
+/// "FanRayTarget". Layer 7 (trigger volumes and the like) neither hides nor reveals a fan. The
+/// level's rays of a step are cast together (<see cref="SightRays"/>), with the results of
+/// casting each alone.
 /// </summary>
 public sealed class BallRayCast : Component
 {
@@ -26,25 +27,19 @@ public sealed class BallRayCast : Component
     /// <summary>One flag per fan unit in the container's order: true while this ball sees it.</summary>
     public List<bool> fan_ray_hit = new();
 
+    /// <summary>Where this ball's rays start in the current batch of <see cref="SightRays"/>; -1
+    /// when it has none there.</summary>
+    internal int SightRow = -1;
+
     protected override void OnCreated()
     {
         fan_container = Objects.FindSingle<FanContainer>();
         if (fan_container is null) return;
         for (var i = 0; i < fan_container.fan_roots.Count; i++) fan_ray_hit.Add(false);
+        fan_container.Sight.Join(this);
     }
 
-    protected override void OnPhysicsStep()
-    {
-        if (fan_container is null) return;
-        var roots = fan_container.fan_roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            var origin = Transform.Position;
-            var direction = Transform.TransformDirection(roots[i].Transform.Position - origin);
-            var sees = direction != Vector3.Zero
-                && Physics.Raycast(origin, Vector3.Normalize(direction), out raycast, SightRange, SightLayerMask)
-                && raycast.Collider is { } hit && hit.SceneObject.CompareTag(FanRayTargetTag);
-            fan_ray_hit[i] = sees;
-        }
-    }
+    protected override void OnPhysicsStep() => fan_container?.Sight.Refresh(this);
+
+    protected override void OnDestroyed() => fan_container?.Sight.Leave(this);
 }

@@ -9,6 +9,7 @@ using Engine.Timing;
 using MergeGame.Audio;
 using MergeGame.Levels;
 using MergeGame.Tuning;
+using Engine.Content;
 
 namespace MergeGame.Mechanics;
 
@@ -23,10 +24,14 @@ public sealed class Door : Component
     public const string TwitchState = "door_almost_open";
     public const int OpenVibrationMilliseconds = 100;
 
+    [SceneRequired]
     public Animator animator = null!;
+    [SceneRange(0, 255)]
     public int id_required;
+    [SceneRequired]
     public TextLabel number = null!;
     public List<Material> id_wise_mats = new();
+    [SceneRequired]
     public MeshRenderer lock_mesh = null!;
     public SceneEvent OnDoorOpen = new();
     public LevelManager levelManager = null!;

@@ -7,4 +7,9 @@ namespace MergeGame.Mechanics;
 public sealed class FanContainer : Component
 {
     public List<FanRoot> fan_roots = new();
+
+    public FanContainer() => Sight = new SightRays(this);
+
+    /// <summary>The balls' sight rays to these units, cast together each step.</summary>
+    public SightRays Sight { get; }
 }

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Particles;
 using Engine.Rendering;
+using Engine.Content;
 
 namespace MergeGame.Mechanics;
 
@@ -12,7 +13,9 @@ namespace MergeGame.Mechanics;
 /// </summary>
 public sealed class MergePop : Component
 {
+    [SceneRequired]
     public BallBehavior ball = null!;
+    [SceneRequired]
     public ParticleEmitter sparks = null!;
     public int spark_count = 36;
 

@@ -49,6 +49,8 @@ public sealed class BadInputRunTests : IDisposable
 
     private (int Exit, long Errors, string Log) Run(params string[] extra)
     {
+        // As in a fresh process: the service layer's statics outlive a run inside the test process.
+        TamberSDK.TamberBoot.ResetForTests();
         var before = Log.ErrorCount;
         var exit = Program.Main(["--headless", "--seconds", "15", "--data-dir", _data.Path, .. extra]);
         return (exit, Log.ErrorCount - before, _out.ToString());

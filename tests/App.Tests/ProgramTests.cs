@@ -14,7 +14,12 @@ public sealed class ProgramTests : IDisposable
     private readonly TextWriter _previousError = Console.Error;
     private readonly ILogSink _previousLog = Log.Sink;
 
-    public ProgramTests() => Console.SetError(_stderr);
+    public ProgramTests()
+    {
+        // Each run starts the service layer as a fresh process would.
+        TamberSDK.TamberBoot.ResetForTests();
+        Console.SetError(_stderr);
+    }
 
     public void Dispose()
     {

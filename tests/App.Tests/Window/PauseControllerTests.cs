@@ -68,17 +68,18 @@ public sealed class PauseControllerTests : IDisposable
     [Fact]
     public void Minimising_pauses_and_restoring_resumes_once_each()
     {
-        var pause = new PauseController(_host);
-        var minimised = new MinimisedPause(pause);
+        var minimised = new MinimisedPause(_host.Pause);
 
         Assert.False(minimised.Update(false));
         Assert.True(minimised.Update(true));
         Assert.False(minimised.Update(true));
-        Assert.True(pause.IsPaused);
+        Assert.True(_host.Pause.IsPaused);
+        Assert.Equal(0f, _host.Time.Scale);
         Assert.True(minimised.Update(false));
         Assert.False(minimised.Update(false));
 
-        Assert.False(pause.IsPaused);
+        Assert.False(_host.Pause.IsPaused);
+        Assert.Equal(1f, _host.Time.Scale);
         Assert.Equal(["paused", "resumed"], _probe.Heard);
     }
 
@@ -86,7 +87,7 @@ public sealed class PauseControllerTests : IDisposable
     public void A_game_the_player_paused_stays_paused_through_a_minimise_and_a_restore()
     {
         var pause = new PauseController(_host);
-        var minimised = new MinimisedPause(pause);
+        var minimised = new MinimisedPause(_host.Pause);
         pause.Pause();
 
         minimised.Update(true);
@@ -97,16 +98,18 @@ public sealed class PauseControllerTests : IDisposable
     }
 
     [Fact]
-    public void The_player_resuming_while_the_window_is_minimised_leaves_the_restore_nothing_to_resume()
+    public void A_menu_resumed_while_the_window_is_minimised_leaves_the_game_paused_until_the_restore()
     {
         var pause = new PauseController(_host);
-        var minimised = new MinimisedPause(pause);
+        var minimised = new MinimisedPause(_host.Pause);
 
         minimised.Update(true);
+        pause.Pause();
         pause.Resume();
+        Assert.True(_host.Pause.IsPaused);
         minimised.Update(false);
 
-        Assert.False(pause.IsPaused);
+        Assert.False(_host.Pause.IsPaused);
         Assert.Equal(["paused", "resumed"], _probe.Heard);
     }
 

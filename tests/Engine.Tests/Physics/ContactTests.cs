@@ -89,4 +89,34 @@ public class ContactTests
         Assert.True(ball.Position.X > 2f, $"ball at {ball.Position}");
         Assert.Empty(wallLog.Events);
     }
+
+    public enum Reshape { Grown, MovedOnItsBody }
+
+    [Theory]
+    [InlineData(Reshape.Grown)]
+    [InlineData(Reshape.MovedOnItsBody)]
+    public void AColliderReshapedIntoAWallItNeverCameNearTouchesItInTheVeryNextStep(Reshape reshape)
+    {
+        // The broad phase must see the shape's new box at once; seeing it a step late depends
+        // on the process (a hash seed), so replays in two processes would part here.
+        using var t = WeightlessHost();
+        var wall = Box("wall", new Vector3(3, 0, 0), new Vector3(0.2f, 4, 4));
+        var body = Ball("body", Vector3.Zero);
+        var shape = body.SceneObject;
+        if (reshape == Reshape.MovedOnItsBody)
+        {
+            shape = new SceneObject("part");
+            shape.Transform.SetParent(body.Transform, keepWorld: false);
+            shape.AddComponent<SphereCollider>();
+        }
+        var log = shape.AddComponent<ContactRecorder>();
+        t.RunSteps(5);
+        Assert.Empty(log.Events);
+
+        if (reshape == Reshape.Grown) shape.Transform.LocalScale = new Vector3(6f);
+        else shape.Transform.LocalPosition = new Vector3(2.5f, 0, 0);
+        t.RunSteps(1);
+
+        Assert.Equal(new[] { "start:wall" }, log.Events);
+    }
 }

@@ -244,15 +244,44 @@ public class LevelContentTests
     }
 
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(3, 3)]
-    [InlineData(4, 1)]    // the counter keeps going when the scenes replay
-    public void TheTitleShowsThePlayersLevelNumber(int counter, int scene)
+    [InlineData(1, 0)]
+    [InlineData(3, 0)]
+    [InlineData(1, 1)]    // the counter keeps going when the scenes replay
+    public void TheTitleShowsThePlayersLevelNumber(int scene, int cycles)
     {
         using var t = RepositoryContent.LevelsHost();
+        var counter = scene + cycles * LevelCount();
         Stats.currentFakeLevel = counter;
         t.Host.Start(scene);
 
         Assert.Equal($"Level {counter}", t.Host.FindObject("Title")!.GetComponent<Text>()!.text);
+    }
+
+    /// <summary>With the fans off nothing but the air currents moves, so a ball placed into a
+    /// wall, another ball or a fan (which would be shoved out at the start, or merge before the
+    /// player does anything) fails here rather than as a level that plays differently. Balls a
+    /// swirl gathers and merges at the start are the level's own doing.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void BallsOutsideTheAirCurrentsStartAtRestClearOfEverything(int level)
+    {
+        using var t = Loaded(level);
+        var balls = All<BallBehavior>(t.Host);
+        var start = new List<System.Numerics.Vector3>();
+        foreach (var ball in balls) start.Add(ball.Transform.Position);
+        t.Host.Advance(3);   // a physics step has listed who is inside each current
+        var currents = All<AutoAirFlow>(t.Host);
+        var carried = balls.FindAll(b => currents.Exists(c => c.bodies.Contains(b.rb)));
+
+        t.Host.Advance(27);
+
+        for (var i = 0; i < balls.Count; i++)
+        {
+            // Merged away: the ball it merged into moved, and is checked in its turn.
+            if (carried.Contains(balls[i]) || balls[i].so_dead) continue;
+            Assert.True(balls[i].SceneObject.ActiveSelf, $"{balls[i].Name} is gone before the fans start");
+            var moved = System.Numerics.Vector3.Distance(start[i], balls[i].Transform.Position);
+            Assert.True(moved < 0.01f, $"{balls[i].Name} moved {moved:0.###} with the fans off");
+        }
     }
 }
