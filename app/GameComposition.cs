@@ -66,13 +66,20 @@ public sealed class GameComposition : IDisposable
         {
             game.Clock = game.CreateClock();
             game.ConfigureLog();
+            // Start-up work that needs nothing of the rest and changes nothing on disk runs on
+            // the side: the physics library gets ready, and the content is read and checked
+            // while the settings load and the store opens (only once the settings are good, so a
+            // bad file leaves the data folder untouched). Faults still surface in the same
+            // order: settings, store, content.
+            Engine.Physics.PhysicsWarmUp.StartInBackground();
+            game.Resources = new ResourceLibrary();
+            var build = Task.Run(() => game.CreateBuildList(game.Resources));
             game.Settings = game.LoadSettings();
             game.DataFolder = game.ResolveDataFolder();
             game.Preferences = game.OpenPreferences();
             game.PlayerSettings = App.Settings.PlayerSettings.Load(game.Preferences);
             game.Journal = game.OpenJournal();
-            game.Resources = new ResourceLibrary();
-            game.Build = game.CreateBuildList(game.Resources);
+            game.Build = build.GetAwaiter().GetResult();
             game.Host = game.CreateHost();
             game.InstallServices();
             game.InstallAnalytics();

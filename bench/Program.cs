@@ -6,6 +6,7 @@ var benchmarks = new SortedDictionary<string, Func<string[], int>>(StringCompare
     ["alloc"] = AllocationBenchmark.Run,
     ["designer"] = DesignerOverlayBenchmark.Run,
     ["difficulty"] = DifficultyBenchmark.Run,
+    ["fuzz"] = FuzzBenchmark.Run,
     ["levels"] = LevelBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
     ["prefs"] = PreferenceStoreBenchmark.Run,

@@ -12,7 +12,8 @@ namespace App.Authoring;
 /// build list, every scene and template, the materials, the settings (the file alone, without
 /// the environment's overrides: it checks what is shipped) and the level solutions (each
 /// readable, each scene it waits for in the build, one for every level and none for a level
-/// that is not there). Exit code 0 when nothing is wrong, 1 otherwise.
+/// that is not there; a player's build, which ships no solutions folder, skips them). Exit code
+/// 0 when nothing is wrong, 1 otherwise.
 /// </summary>
 public static class ContentCheckCommand
 {
@@ -33,7 +34,8 @@ public static class ContentCheckCommand
 
         foreach (var error in errors) output.WriteLine(error);
         if (report.NotChecked is { } skipped) output.WriteLine($"Not checked until that is mended: {skipped}.");
-        var read = $"{Count(report.Scenes, "scene")}, {Count(report.Templates, "template")}, {Count(report.Materials, "material")}, the settings and {Count(solutions, "solution")}";
+        var read = $"{Count(report.Scenes, "scene")}, {Count(report.Templates, "template")}, {Count(report.Materials, "material")}, the settings and " +
+            (solutions is { } n ? Count(n, "solution") : "no solutions (no solutions folder)");
         output.WriteLine(errors.Count == 0 ? $"{read}: no errors." : $"{read}: {Count(errors.Count, "error")}.");
         return errors.Count == 0 ? ExitCodes.Success : ExitCodes.Fault;
     }
@@ -88,11 +90,12 @@ public static class ContentCheckCommand
     }
 
     /// <summary>Reads every solution script and matches the solutions to the build's levels.
-    /// Returns how many scripts there are.</summary>
-    private static int CheckSolutions(string folder, IReadOnlyList<ListedScene> listed, List<string> errors)
+    /// Returns how many scripts there are; null without a solutions folder.</summary>
+    private static int? CheckSolutions(string folder, IReadOnlyList<ListedScene> listed, List<string> errors)
     {
         var solutionsFolder = Path.Combine(folder, SolutionsFolder);
-        var files = Directory.Exists(solutionsFolder) ? Directory.GetFiles(solutionsFolder, "*.txt") : [];
+        if (!Directory.Exists(solutionsFolder)) return null;
+        var files = Directory.GetFiles(solutionsFolder, "*.txt");
         Array.Sort(files, StringComparer.Ordinal);
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var scene in listed) names.Add(scene.Name);

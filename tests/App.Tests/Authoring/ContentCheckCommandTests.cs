@@ -117,6 +117,18 @@ public sealed class ContentCheckCommandTests : IDisposable
     }
 
     [Fact]
+    public void APlayersBuildWithoutSolutionsIsCheckedWithoutThem()
+    {
+        CopyShippedContent();
+        Directory.Delete(Path.Combine(Content, ContentCheckCommand.SolutionsFolder), recursive: true);
+
+        var output = new StringWriter();
+
+        Assert.Equal(ExitCodes.Success, ContentCheckCommand.Run(Content, output));
+        Assert.EndsWith("no solutions (no solutions folder): no errors.", output.ToString().TrimEnd());
+    }
+
+    [Fact]
     public void TheFolderBeingEditedIsTheCheckoutsOwnWhenTheProgramRunsFromItsBuildOutput()
     {
         Assert.Equal(RepositoryFolder.Content, SourceContent.For(Path.Combine(AppContext.BaseDirectory, "content")));

@@ -39,9 +39,8 @@ internal static class VirtualDisplay
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            // -noreset: an X server resets when its last client leaves, and refuses connections
-            // meanwhile. The display check's connection is often the last to close, just before
-            // the window library opens its own, so without it a window fails to open now and then.
+            // -noreset: by default the server starts over each time its last client leaves, and a
+            // program that opens a window right after the display check's short visit finds it gone.
             foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1200x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
             _xvfb = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
             _xvfb.ErrorDataReceived += static (_, _) => { };
