@@ -87,7 +87,7 @@ public sealed class GameHost : IDisposable
     public GameTime Time { get; }
     public IPreferenceStore Preferences { get; }
     public BuildList Build => _scenes.Build;
-    public ResourceLibrary Resources { get; }
+    public ResourceLibrary Resources { get; private set; }
     public TimedCalls TimedCalls { get; }
     public Routines Routines { get; }
     public MainThreadQueue MainThread { get; }
@@ -180,6 +180,21 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Loads the scene at <paramref name="buildIndex"/> at the end of this frame.</summary>
     public void RequestSceneLoad(int buildIndex) => _scenes.Request(buildIndex);
+
+    /// <summary>Takes a freshly read build list and template library in place of the ones the
+    /// host has, as reloading a level's files does. Objects already built keep what they were
+    /// built from; the next scene load and template lookup use the new ones.</summary>
+    public void ReplaceContent(BuildList build, ResourceLibrary resources)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        ArgumentNullException.ThrowIfNull(resources);
+        if (ActiveSceneIndex >= build.Count)
+        {
+            throw new ArgumentException($"The scene on screen has build index {ActiveSceneIndex}; the new build has {build.Count} scenes.", nameof(build));
+        }
+        _scenes.Build = build;
+        Resources = resources;
+    }
 
     public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null)
     {

@@ -21,7 +21,7 @@ internal sealed class SceneLoader
         Build = build;
     }
 
-    public BuildList Build { get; }
+    public BuildList Build { get; set; }
 
     /// <summary>Build index of the scene on screen; -1 before the first load.</summary>
     public int ActiveIndex { get; private set; } = -1;

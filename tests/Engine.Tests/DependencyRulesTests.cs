@@ -20,7 +20,7 @@ public sealed partial class DependencyRulesTests
         ["Animation"] = ["Core", "Logging", "Timing"],
         ["Audio"] = ["Core"],
         ["Cameras"] = ["Content", "Core", "Rendering"],
-        ["Content"] = ["Core", "Events", "Files", "Rendering", "Scenes", "Scheduling"],
+        ["Content"] = ["Core", "Events", "Files", "Logging", "Rendering", "Scenes", "Scheduling"],
         ["Core"] = ["Audio", "Cameras", "Input", "Logging", "Physics", "Scenes", "Scheduling", "Storage", "Timing"],
         ["Device"] = ["Logging"],
         ["Events"] = ["Core", "Logging", "Scheduling"],
