@@ -86,6 +86,7 @@ public sealed class GameComposition : IDisposable
             game.ConfigureConsent();
             game.ConfigureDevice();
             game.ConnectTuning();
+            game.InstallInspector();
         }
         catch
         {
@@ -219,6 +220,9 @@ public sealed class GameComposition : IDisposable
     /// <summary>The game reads its tunable values (panel delay, fan strength, room theme) from
     /// the service layer's A/B table, without knowing the service layer.</summary>
     private void ConnectTuning() => MergeGame.Tuning.GameTuning.Source = new App.Tuning.ABTuningSource();
+
+    /// <summary>F1 opens the SDK inspector, in every run: a script can open it too.</summary>
+    private void InstallInspector() => TamberSDK.SdkInspector.Install();
 
     private GameHost CreateHost() => new(new GameHostOptions
     {

@@ -14,7 +14,9 @@ namespace Bench;
 /// hundred components with per-frame and per-step moments, self-renewing timed calls,
 /// routines on scaled, real and condition waits, collisions and pointer notifications, so
 /// every path of the frame loop is exercised. Then the ads module and the ad stand-in idle
-/// between ads (<see cref="AdsIdleAllocation"/>).
+/// between ads (<see cref="AdsIdleAllocation"/>), and the whole program runs a level with the
+/// SDK inspector closed and open (<see cref="InspectorAllocation"/>). Each of those two starts
+/// the service layer afresh, as a new process would.
 /// </summary>
 internal static class AllocationBenchmark
 {
@@ -49,7 +51,8 @@ internal static class AllocationBenchmark
         Console.WriteLine($"gen-0 collections: {GC.CollectionCount(0) - collections}; frame time: {elapsed.TotalMilliseconds * 1000 / MeasuredFrames:0.#} µs");
         if (sink.Entries.Count > 0) Console.WriteLine($"log: {sink.Entries.Count} messages, first: {sink.Entries[0].Message}");
         var adsMet = AdsIdleAllocation.Run();
-        return allocated == 0 && adsMet ? 0 : 1;
+        var inspectorMet = InspectorAllocation.Run();
+        return allocated == 0 && adsMet && inspectorMet ? 0 : 1;
     }
 
     private static void PopulateScene(GameHost host)

@@ -7,9 +7,9 @@ namespace Bench;
 
 /// <summary>
 /// Start-up as a player's machine pays it, against baselines the benchmark builds itself. It
-/// publishes the game as it ships (Release, ReadyToRun, for this machine's runtime) and two
-/// baselines the same way into a scratch folder: a plain hello world and a bare raylib window
-/// that draws one frame, saves it as a PNG and closes. Then, in rounds that take turns so
+/// publishes the player's build of this machine's platform (its publish profile: self-contained,
+/// one file, ReadyToRun) and two baselines the same way into a scratch folder: a plain hello
+/// world and a bare raylib window that draws one frame, saves it as a PNG and closes. Then, in rounds that take turns so
 /// drift in the machine's load affects all alike, it times each as a new process on a fresh
 /// data folder, from start to exit:
 /// <list type="bullet">
@@ -35,10 +35,11 @@ internal static class StartupBenchmark
         try
         {
             var rid = RuntimeInformation.RuntimeIdentifier;
-            Console.WriteLine($"startup: publishing the game and the baselines for {rid} (Release, ReadyToRun) into {scratch}");
-            var game = Publish(Path.Combine(repository, "app", "App.csproj"), Path.Combine(scratch, "game"), rid, "BreezeMerge");
-            var hello = Publish(Baseline(scratch, "hello", HelloWorld, null), Path.Combine(scratch, "hello-out"), rid, "hello");
-            var window = Publish(Baseline(scratch, "window", BareWindow, RaylibVersion(repository)), Path.Combine(scratch, "window-out"), rid, "window");
+            Console.WriteLine($"startup: publishing the player's build for {rid} and the baselines the same way (self-contained, one file, ReadyToRun) into {scratch}");
+            var game = Publish(Path.Combine(repository, "app", "App.csproj"), Path.Combine(scratch, "game"), [$"-p:PublishProfile={rid}"], "BreezeMerge");
+            string[] asThePlayersBuild = ["-c", "Release", "-r", rid, "--self-contained", "true", "-p:PublishSingleFile=true", "-p:PublishReadyToRun=true"];
+            var hello = Publish(Baseline(scratch, "hello", HelloWorld, null), Path.Combine(scratch, "hello-out"), asThePlayersBuild, "hello");
+            var window = Publish(Baseline(scratch, "window", BareWindow, RaylibVersion(repository)), Path.Combine(scratch, "window-out"), asThePlayersBuild, "window");
             var display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 };
 
             var helloMs = new List<double>();
@@ -121,10 +122,10 @@ internal static class StartupBenchmark
         return Path.Combine(folder, name + ".csproj");
     }
 
-    private static string Publish(string project, string output, string rid, string executable)
+    private static string Publish(string project, string output, string[] how, string executable)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", rid, "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output, "--nologo" }) start.ArgumentList.Add(a);
+        foreach (var a in (string[])["publish", project, .. how, "-o", output, "--nologo"]) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
         var log = process.StandardOutput.ReadToEnd();

@@ -53,7 +53,8 @@ public static class WindowRunner
             stats = new StatsOverlay(renderer.Stats, renderer.Font);
             renderer.Overlays.Add(stats);
             renderer.Overlays.Add(menu);
-            var pointer = new MousePointer();
+            var buttons = new MouseButtonEvents();
+            var pointer = new MousePointer(buttons, eventsFromWindow: MouseButtonHook.TryInstall(buttons));
             if (options.UseMouse) host.PointerSource = pointer;
             if (options.UseKeyboard) host.KeySource = new WindowKeys();
             // A phone buzzes; the desktop gives the camera a short shake instead.
@@ -69,12 +70,15 @@ public static class WindowRunner
                 var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.Width, Screen.Height);
                 menu.Letterbox = letterbox;
                 stats.Letterbox = letterbox;
-                switch (menu.Poll())
+                pointer.Sample();
+                // A press made while the menu is open is the menu's, also when it resumes the game.
+                var pausedAtPress = pause.IsPaused;
+                switch (menu.Poll(pointer))
                 {
                     case PauseChoice.Resume: pause.Resume(); break;
                     case PauseChoice.Quit: return ExitCodes.Success;
                 }
-                pointer.Sample(letterbox, gameHasInput: !pause.IsPaused);
+                pointer.Update(letterbox, gameHasInput: !pausedAtPress);
 
                 if (host.Time.Clock is ManualClock manual) manual.Advance(frameSeconds);
                 watch.Restart();
@@ -122,6 +126,7 @@ public static class WindowRunner
             applier?.Dispose();
             host.AudioSink = SilentAudioSink.Instance;
             audio?.Dispose();
+            MouseButtonHook.Uninstall();
             Raylib.CloseWindow();
         }
     }
