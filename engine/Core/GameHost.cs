@@ -86,8 +86,8 @@ public sealed class GameHost : IDisposable
 
     public GameTime Time { get; }
     public IPreferenceStore Preferences { get; }
-    public BuildList Build { get; }
-    public ResourceLibrary Resources { get; }
+    public BuildList Build { get; private set; }
+    public ResourceLibrary Resources { get; private set; }
     public TimedCalls TimedCalls { get; }
     public Routines Routines { get; }
     public MainThreadQueue MainThread { get; }
@@ -201,6 +201,21 @@ public sealed class GameHost : IDisposable
             throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"The build has {Build.Count} scenes.");
         }
         _requestedScene = buildIndex;
+    }
+
+    /// <summary>Takes a freshly read build list and template library in place of the ones the
+    /// host has, as reloading a level's files does. Objects already built keep what they were
+    /// built from; the next scene load and template lookup use the new ones.</summary>
+    public void ReplaceContent(BuildList build, ResourceLibrary resources)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        ArgumentNullException.ThrowIfNull(resources);
+        if (ActiveSceneIndex >= build.Count)
+        {
+            throw new ArgumentException($"The scene on screen has build index {ActiveSceneIndex}; the new build has {build.Count} scenes.", nameof(build));
+        }
+        Build = build;
+        Resources = resources;
     }
 
     public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null)
