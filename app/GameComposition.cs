@@ -2,8 +2,10 @@ using App.CommandLine;
 using Engine.Content;
 using Engine.Core;
 using Engine.Device;
+using Engine.Input;
 using Engine.Logging;
 using Engine.Particles;
+using Engine.Physics;
 using Engine.Scenes;
 using Engine.Settings;
 using Engine.Storage;
@@ -230,5 +232,7 @@ public sealed class GameComposition : IDisposable
         Preferences = Preferences,
         Build = Build,
         Resources = Resources,
+        Physics = new PhysicsWorld(),
+        Pointer = new PointerInput(),
     });
 }

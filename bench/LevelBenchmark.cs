@@ -58,7 +58,7 @@ internal static class LevelBenchmark
             }
             audio.Reset();
 
-            var physics = (PhysicsWorld)host.PhysicsSystem!;
+            var physics = host.PhysicsWorld;
             long engineBytes = 0, libraryBytes = 0;
             int engineFrames = 0, libraryFrames = 0;
             var started = Stopwatch.GetTimestamp();

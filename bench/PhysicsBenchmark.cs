@@ -218,7 +218,7 @@ internal static class PhysicsBenchmark
             _host.CreateBatch(() => Populate(scene, balls, fans));
             _clock = _host.FindSingle<StepClock>()!;
             _batch = _host.FindSingle<BatchedSightAndPush>()!;
-            _physics = (PhysicsWorld)_host.PhysicsSystem!;
+            _physics = _host.PhysicsWorld;
             _host.FindAll(_balls);
         }
 
@@ -292,7 +292,7 @@ internal static class PhysicsBenchmark
         public int Steps;
         public bool varyGravity;
 
-        protected override void OnPhysicsStep()
+        protected internal override void OnPhysicsStep()
         {
             Steps++;
             if (varyGravity) Physics.Gravity = new Vector3(0, Gravity(Steps), 0);
@@ -303,8 +303,8 @@ internal static class PhysicsBenchmark
     private sealed class TriggerCount : Component
     {
         public int Inside;
-        protected override void OnTriggerEntered(Collider other) => Inside++;
-        protected override void OnTriggerLeft(Collider other) => Inside--;
+        protected internal override void OnTriggerEntered(Collider other) => Inside++;
+        protected internal override void OnTriggerLeft(Collider other) => Inside--;
     }
 
     /// <summary>A ball's line of sight to every fan target, and the push from those it sees.</summary>
@@ -316,13 +316,13 @@ internal static class PhysicsBenchmark
         private RaycastHit _hit;
         private Rigidbody _body = null!;
 
-        protected override void OnCreated()
+        protected internal override void OnCreated()
         {
             _body = GetComponent<Rigidbody>()!;
             _sees = new bool[fans.Length];
         }
 
-        protected override void OnPhysicsStep()
+        protected internal override void OnPhysicsStep()
         {
             if (batch is { active: true }) return;
             var p = Transform.Position;
@@ -346,13 +346,13 @@ internal static class PhysicsBenchmark
         private RayQuery[] _rays = [];
         private RaycastHit[] _hits = [];
 
-        protected override void OnCreated()
+        protected internal override void OnCreated()
         {
             _rays = new RayQuery[balls.Length * fans.Length];
             _hits = new RaycastHit[_rays.Length];
         }
 
-        protected override void OnPhysicsStep()
+        protected internal override void OnPhysicsStep()
         {
             if (!active) return;
             var k = 0;
