@@ -2,8 +2,10 @@ using App.CommandLine;
 using Engine.Content;
 using Engine.Core;
 using Engine.Device;
+using Engine.Input;
 using Engine.Logging;
 using Engine.Particles;
+using Engine.Physics;
 using Engine.Scenes;
 using Engine.Settings;
 using Engine.Storage;
@@ -66,19 +68,27 @@ public sealed class GameComposition : IDisposable
         {
             game.Clock = game.CreateClock();
             game.ConfigureLog();
+            // Start-up work that needs nothing of the rest and changes nothing on disk runs on
+            // the side: the physics library gets ready, and the content is read and checked
+            // while the settings load and the store opens (only once the settings are good, so a
+            // bad file leaves the data folder untouched). Faults still surface in the same
+            // order: settings, store, content.
+            Engine.Physics.PhysicsWarmUp.StartInBackground();
+            game.Resources = new ResourceLibrary();
+            var build = Task.Run(() => game.CreateBuildList(game.Resources));
             game.Settings = game.LoadSettings();
             game.DataFolder = game.ResolveDataFolder();
             game.Preferences = game.OpenPreferences();
             game.PlayerSettings = App.Settings.PlayerSettings.Load(game.Preferences);
             game.Journal = game.OpenJournal();
-            game.Resources = new ResourceLibrary();
-            game.Build = game.CreateBuildList(game.Resources);
+            game.Build = build.GetAwaiter().GetResult();
             game.Host = game.CreateHost();
             game.InstallServices();
             game.InstallAnalytics();
             game.ConfigureConsent();
             game.ConfigureDevice();
             game.ConnectTuning();
+            game.InstallInspector();
         }
         catch
         {
@@ -159,13 +169,13 @@ public sealed class GameComposition : IDisposable
     /// always known to the registry.</summary>
     private static readonly string[] ComponentAssemblies = { "Platform", "TamberSDK", "MergeGame" };
 
+    /// <summary>The component types the program's scene and template files may name.</summary>
+    public static ComponentRegistry CreateRegistry() =>
+        ComponentRegistry.FromAssemblies(ComponentAssemblies.Select(System.Reflection.Assembly.Load).ToArray());
+
     /// <summary>Every scene of content/build.yaml, each file checked whole before the game
     /// starts, so a bad file stops the program at once with its file, line and field.</summary>
-    private BuildList CreateBuildList(ResourceLibrary resources)
-    {
-        var registry = ComponentRegistry.FromAssemblies(ComponentAssemblies.Select(System.Reflection.Assembly.Load).ToArray());
-        return ContentLoader.LoadContent(ContentFolder, registry, resources);
-    }
+    private BuildList CreateBuildList(ResourceLibrary resources) => ContentLoader.LoadContent(ContentFolder, CreateRegistry(), resources);
 
     /// <summary>Headless runs drive time themselves, and so does a screenshot run, so the picture
     /// shows the same moment on any machine; a window played by a person follows the machine's clock.</summary>
@@ -196,22 +206,25 @@ public sealed class GameComposition : IDisposable
     /// instead of starting a browser on the machine.</summary>
     private void ConfigureDevice()
     {
-        Device.RunningPlatform = RunningPlatform();
+        Device.RunningPlatform = RunningPlatform(Settings);
         ParticleEmitter.Seed = Settings.GetInt("game.seed", 1);
         if (Options.Headless) WebAddress.Launcher = new RecordingUrlLauncher();
     }
 
     /// <summary>The platform the build runs as: "game.platform", android unless it says ios.</summary>
-    private DevicePlatform RunningPlatform() => Settings.Get("game.platform") switch
+    internal static DevicePlatform RunningPlatform(GameSettings settings) => settings.Get("game.platform") switch
     {
         null or "android" => DevicePlatform.Android,
         "ios" => DevicePlatform.IOS,
-        var other => throw new SettingsException($"{Settings.Source ?? "settings"}: the setting 'game.platform' is '{other}', expected android or ios."),
+        var other => throw new SettingsException($"{settings.Where("game.platform")}: the setting 'game.platform' is '{other}', expected android or ios."),
     };
 
     /// <summary>The game reads its tunable values (panel delay, fan strength, room theme) from
     /// the service layer's A/B table, without knowing the service layer.</summary>
     private void ConnectTuning() => MergeGame.Tuning.GameTuning.Source = new App.Tuning.ABTuningSource();
+
+    /// <summary>F1 opens the SDK inspector, in every run: a script can open it too.</summary>
+    private void InstallInspector() => TamberSDK.SdkInspector.Install();
 
     private GameHost CreateHost() => new(new GameHostOptions
     {
@@ -219,5 +232,7 @@ public sealed class GameComposition : IDisposable
         Preferences = Preferences,
         Build = Build,
         Resources = Resources,
+        Physics = new PhysicsWorld(),
+        Pointer = new PointerInput(),
     });
 }

@@ -24,6 +24,7 @@ internal static class AdsIdleAllocation
 
     public static bool Run()
     {
+        TamberBoot.ResetForTests();
         var content = ContentFolder.Find();
         var resources = new ResourceLibrary();
         ContentLoader.AddTemplates(resources, content, ComponentRegistry.FromAssemblies(typeof(MAXMan).Assembly), MaterialLibrary.Load(Path.Combine(content, MaterialLibrary.FileName)));

@@ -14,7 +14,9 @@ namespace Bench;
 /// hundred components with per-frame and per-step moments, self-renewing timed calls,
 /// routines on scaled, real and condition waits, collisions and pointer notifications, so
 /// every path of the frame loop is exercised. Then the ads module and the ad stand-in idle
-/// between ads (<see cref="AdsIdleAllocation"/>).
+/// between ads (<see cref="AdsIdleAllocation"/>), and the whole program runs a level with the
+/// SDK inspector closed and open (<see cref="InspectorAllocation"/>). Each of those two starts
+/// the service layer afresh, as a new process would.
 /// </summary>
 internal static class AllocationBenchmark
 {
@@ -49,7 +51,8 @@ internal static class AllocationBenchmark
         Console.WriteLine($"gen-0 collections: {GC.CollectionCount(0) - collections}; frame time: {elapsed.TotalMilliseconds * 1000 / MeasuredFrames:0.#} µs");
         if (sink.Entries.Count > 0) Console.WriteLine($"log: {sink.Entries.Count} messages, first: {sink.Entries[0].Message}");
         var adsMet = AdsIdleAllocation.Run();
-        return allocated == 0 && adsMet ? 0 : 1;
+        var inspectorMet = InspectorAllocation.Run();
+        return allocated == 0 && adsMet && inspectorMet ? 0 : 1;
     }
 
     private static void PopulateScene(GameHost host)
@@ -81,7 +84,7 @@ internal static class AllocationBenchmark
     /// <summary>Per-frame moment: turns its object.</summary>
     private sealed class Spinner : Component
     {
-        protected override void OnFrame()
+        protected internal override void OnFrame()
         {
             Transform.RotateAboutOwnAxis(System.Numerics.Vector3.UnitY, 90 * Time.DeltaTime);
             // Lookups that game code makes every frame.
@@ -89,9 +92,9 @@ internal static class AllocationBenchmark
             Counters.Frames++;
         }
 
-        protected override void OnCollisionStarted(Collision collision) => Counters.Collisions++;
+        protected internal override void OnCollisionStarted(Collision collision) => Counters.Collisions++;
 
-        protected override void OnDragged() => Counters.Drags++;
+        protected internal override void OnDragged() => Counters.Drags++;
     }
 
     /// <summary>Per-step moment: moves its object and reads the world position back.</summary>
@@ -99,7 +102,7 @@ internal static class AllocationBenchmark
     {
         private float _phase;
 
-        protected override void OnPhysicsStep()
+        protected internal override void OnPhysicsStep()
         {
             _phase += Time.DeltaTime;
             var p = Transform.Position;
@@ -111,7 +114,7 @@ internal static class AllocationBenchmark
     /// <summary>A timed call that asks for the next one, as blinking and retry loops do.</summary>
     private sealed class Ticker : Component
     {
-        protected override void OnFirstFrame() => CallLater(nameof(Tick), 0.05f);
+        protected internal override void OnFirstFrame() => CallLater(nameof(Tick), 0.05f);
 
         public void Tick()
         {
@@ -127,7 +130,7 @@ internal static class AllocationBenchmark
         private readonly WaitRealSeconds _real = new(0.05f);
         private WaitUntil _every4th = null!;
 
-        protected override void OnFirstFrame()
+        protected internal override void OnFirstFrame()
         {
             _every4th = new WaitUntil(IsFourthFrame);
             StartRoutine(Pulse());

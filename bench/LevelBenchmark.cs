@@ -19,6 +19,8 @@ namespace Bench;
 /// allocates inside the physics world's calls into it is reported apart from the engine's and
 /// the game's share; the goal, and the exit code, are for that share, since the library grows
 /// its own pools and sets as contacts and islands first appear and offers no way to size them.
+/// The sounds go through the window's audio sink when an audio device can be opened (its loops
+/// fed every frame, as the window does), else into silence; both count towards the goal.
 /// </summary>
 internal static class LevelBenchmark
 {
@@ -34,18 +36,29 @@ internal static class LevelBenchmark
         Log.Sink = new MemoryLogSink();
         EventJournal.Current = new EventJournal(null);
 
+        using var speakers = App.Audio.RaylibAudioSink.Open();
+        if (speakers is not null) speakers.MasterVolume = 0f;
+        var audio = new CountingAudioSink(speakers ?? (Engine.Audio.IAudioSink)Engine.Audio.SilentAudioSink.Instance);
+        Console.WriteLine($"sounds through {(speakers is null ? "silence (no audio device)" : "the audio device, muted")}");
+
         var allMet = true;
         for (var level = 1; level < build.Count; level++)
         {
             using var host = new GameHost(new GameHostOptions { Clock = new ManualClock(), Build = build, Resources = resources });
+            host.AudioSink = audio;
             host.Start(level);
             host.Advance(1);
             var manager = host.FindSingle<LevelManager>()!;
             if (manager.setup_and_observe) manager.FanStart();
             else manager.slider!.value = 0.5f;
-            host.Advance(WarmUpFrames);
+            for (var f = 0; f < WarmUpFrames; f++)
+            {
+                host.Advance(1);
+                speakers?.Update();
+            }
+            audio.Reset();
 
-            var physics = (PhysicsWorld)host.PhysicsSystem!;
+            var physics = host.PhysicsWorld;
             long engineBytes = 0, libraryBytes = 0;
             int engineFrames = 0, libraryFrames = 0;
             var started = Stopwatch.GetTimestamp();
@@ -54,6 +67,7 @@ internal static class LevelBenchmark
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var libraryBefore = physics.LibraryBytesAllocated;
                 host.Advance(1);
+                speakers?.Update();
                 var library = physics.LibraryBytesAllocated - libraryBefore;
                 var engine = GC.GetAllocatedBytesForCurrentThread() - before - library;
                 engineBytes += engine;
@@ -68,7 +82,7 @@ internal static class LevelBenchmark
             Console.WriteLine($"{build[level].Name}: {host.Components.Count} components, fan power {manager.fan_toggle:0.##}, door {(manager.lock_broken ? "open" : "shut")}; " +
                 $"over {MeasuredFrames} frames, bytes per frame: engine and game {(double)engineBytes / MeasuredFrames:0.##} in {engineFrames} frames " +
                 $"(goal 0: {(met ? "met" : "missed")}), Jitter2 {(double)libraryBytes / MeasuredFrames:0.##} in {libraryFrames} frames ({libraryBytes} bytes); " +
-                $"frame time {elapsed.TotalMilliseconds * 1000 / MeasuredFrames:0.#} µs");
+                $"frame time {elapsed.TotalMilliseconds * 1000 / MeasuredFrames:0.#} µs; sound {audio.Plays} cues and {audio.LoopUpdates} loop updates");
         }
         return allMet ? 0 : 1;
     }

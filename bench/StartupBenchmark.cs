@@ -1,60 +1,173 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Xml.Linq;
 
 namespace Bench;
 
 /// <summary>
-/// Start-up as a player's machine pays it: the built program is launched as a new process on a
-/// fresh data folder, and the wall-clock times are taken from process start to its first line
-/// of output (the ad SDK's answer, so the splash is up and the content is loaded) and to level 1
-/// starting. Headless, the stand-ins' latencies and the splash's waits pass on the game's clock
-/// at full speed, so what is left is the program's own cost: runtime start, JIT, reading and
-/// checking every content file, opening the store.
+/// Start-up as a player's machine pays it, against baselines the benchmark builds itself. It
+/// publishes the player's build of this machine's platform (its publish profile: self-contained,
+/// one file, ReadyToRun) and two baselines the same way into a scratch folder: a plain hello
+/// world and a bare raylib window that draws one frame, saves it as a PNG and closes. Then, in rounds that take turns so
+/// drift in the machine's load affects all alike, it times each as a new process on a fresh
+/// data folder, from start to exit:
+/// <list type="bullet">
+/// <item><c>--headless --seconds 0.1</c> against the hello world (goal: within 3×);</item>
+/// <item>the first window frame (<c>--screenshot FILE --seconds 0.001</c>: the first frame,
+///   saved as a PNG, then exit) against the bare window (goal: within 2×); needs a display;</item>
+/// <item>a headless run's first line of output (the ad SDK's answer: the splash is up and the
+///   content is loaded) and level 1 starting.</item>
+/// </list>
+///   dotnet run -c Release --project bench -- startup [rounds=7]
 /// </summary>
 internal static class StartupBenchmark
 {
+    private const double HeadlessGoal = 3.0;
+    private const double WindowGoal = 2.0;
+
     public static int Run(string[] args)
     {
-        var runs = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 5;
-        var program = Path.Combine(AppContext.BaseDirectory, "BreezeMerge.dll");
-        if (!File.Exists(program))
+        var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 7;
+        var repository = RepositoryRoot();
+        var scratch = Path.Combine(Path.GetTempPath(), "breeze-startup-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(scratch);
+        try
         {
-            Console.Error.WriteLine($"The program is not built next to the benchmark: {program}");
-            return 1;
-        }
+            var rid = RuntimeInformation.RuntimeIdentifier;
+            Console.WriteLine($"startup: publishing the player's build for {rid} and the baselines the same way (self-contained, one file, ReadyToRun) into {scratch}");
+            var game = Publish(Path.Combine(repository, "app", "App.csproj"), Path.Combine(scratch, "game"), [$"-p:PublishProfile={rid}"], "BreezeMerge");
+            string[] asThePlayersBuild = ["-c", "Release", "-r", rid, "--self-contained", "true", "-p:PublishSingleFile=true", "-p:PublishReadyToRun=true"];
+            var hello = Publish(Baseline(scratch, "hello", HelloWorld, null), Path.Combine(scratch, "hello-out"), asThePlayersBuild, "hello");
+            var window = Publish(Baseline(scratch, "window", BareWindow, RaylibVersion(repository)), Path.Combine(scratch, "window-out"), asThePlayersBuild, "window");
+            var display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 };
 
-        var first = new List<double>();
-        var level = new List<double>();
-        for (var i = 0; i < runs; i++)
+            var helloMs = new List<double>();
+            var headlessMs = new List<double>();
+            var bareMs = new List<double>();
+            var windowMs = new List<double>();
+            var firstOutput = new List<double>();
+            var levelOne = new List<double>();
+            for (var r = 0; r < rounds; r++)
+            {
+                helloMs.Add(TimeToExit(hello, []));
+                headlessMs.Add(TimeToExit(game, ["--headless", "--seconds", "0.1", "--data-dir", Fresh(scratch)]));
+                if (display)
+                {
+                    bareMs.Add(TimeToExit(window, [Path.Combine(scratch, "bare.png")]));
+                    windowMs.Add(TimeToExit(game, ["--screenshot", Path.Combine(scratch, "game.png"), "--seconds", "0.001", "--data-dir", Fresh(scratch)]));
+                }
+                var (first, level) = TimeToLevelOne(game, Fresh(scratch));
+                firstOutput.Add(first);
+                levelOne.Add(level);
+            }
+
+            var h = Median(helloMs);
+            var g = Median(headlessMs);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"startup over {rounds} rounds (medians, start to exit, {Environment.ProcessorCount} cores, load {LoadAverage()}):"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  --headless --seconds 0.1: {g:F0} ms; hello world {h:F0} ms; ratio {g / h:F2} (goal {HeadlessGoal}x: {(g / h <= HeadlessGoal ? "met" : "missed")})"));
+            if (display)
+            {
+                var b = Median(bareMs);
+                var w = Median(windowMs);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  first window frame: {w:F0} ms; bare raylib window {b:F0} ms; ratio {w / b:F2} (goal {WindowGoal}x: {(w / b <= WindowGoal ? "met" : "missed")})"));
+            }
+            else
+            {
+                Console.WriteLine("  first window frame: not measured, no DISPLAY (run under xvfb-run)");
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  headless: first output {Median(firstOutput):F0} ms, level 1 started {Median(levelOne):F0} ms"));
+            return 0;
+        }
+        finally
         {
-            var data = Path.Combine(Path.GetTempPath(), "breeze-startup-" + Guid.NewGuid().ToString("N"));
-            try
-            {
-                var (toFirst, toLevel) = Measure(program, data);
-                first.Add(toFirst);
-                level.Add(toLevel);
-            }
-            finally
-            {
-                if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-            }
+            Directory.Delete(scratch, recursive: true);
         }
-
-        Console.WriteLine($"start-up over {runs} runs (median): first output {Median(first):F0} ms, level 1 started {Median(level):F0} ms");
-        return 0;
     }
 
-    private static (double First, double Level) Measure(string program, string dataFolder)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { program, "--headless", "--seconds", "3", "--data-dir", dataFolder }) start.ArgumentList.Add(a);
+    private const string HelloWorld = "System.Console.WriteLine(\"Hello, World!\");\n";
 
+    private const string BareWindow = """
+        using Raylib_cs;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "bare");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(220, 236, 248, 255));
+        Raylib.DrawText("Breeze Merge", 150, 440, 40, Color.DarkBlue);
+        Raylib.EndDrawing();
+        Raylib.TakeScreenshot(args[0]);
+        Raylib.CloseWindow();
+        """;
+
+    /// <summary>A one-file program in a project of its own, outside the repository's build settings.</summary>
+    private static string Baseline(string scratch, string name, string source, string? raylibVersion)
+    {
+        var folder = Path.Combine(scratch, name);
+        Directory.CreateDirectory(folder);
+        var reference = raylibVersion is null ? "" : $"<ItemGroup><PackageReference Include=\"Raylib-cs\" Version=\"{raylibVersion}\" /></ItemGroup>";
+        File.WriteAllText(Path.Combine(folder, name + ".csproj"), $"""
+            <Project Sdk="Microsoft.NET.Sdk">
+              <PropertyGroup><OutputType>Exe</OutputType><TargetFramework>net10.0</TargetFramework><AllowUnsafeBlocks>true</AllowUnsafeBlocks></PropertyGroup>
+              {reference}
+            </Project>
+            """);
+        File.WriteAllText(Path.Combine(folder, "Program.cs"), source);
+        // An empty central package file keeps the repository's out of the scratch projects.
+        File.WriteAllText(Path.Combine(folder, "Directory.Packages.props"), "<Project />");
+        File.WriteAllText(Path.Combine(folder, "Directory.Build.props"), "<Project />");
+        return Path.Combine(folder, name + ".csproj");
+    }
+
+    private static string Publish(string project, string output, string[] how, string executable)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in (string[])["publish", project, .. how, "-o", output, "--nologo"]) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var log = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"Publishing {project} failed:\n{log}\n{errors.Result}");
+        return Path.Combine(output, executable);
+    }
+
+    /// <summary>Wall time of one run. A window run that could not reach the display (a virtual
+    /// one under load sometimes refuses a connection) is run again, up to twice.</summary>
+    private static double TimeToExit(string executable, string[] args)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var (ms, exit, errors) = TimedRun(executable, args);
+            if (exit == 0) return ms;
+            if (attempt < 3 && errors.Contains("Failed to open display", StringComparison.Ordinal)) continue;
+            throw new InvalidOperationException($"{Path.GetFileName(executable)} {string.Join(' ', args)} exited {exit}: {errors}");
+        }
+    }
+
+    private static (double Ms, int Exit, string Errors) TimedRun(string executable, string[] args)
+    {
+        var start = new ProcessStartInfo(executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
         var watch = Stopwatch.StartNew();
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start.");
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var ms = watch.Elapsed.TotalMilliseconds;
+        // Raylib writes its own warnings to standard output.
+        return (ms, process.ExitCode, output + errors.Result);
+    }
+
+    private static (double First, double Level) TimeToLevelOne(string game, string dataFolder)
+    {
+        var start = new ProcessStartInfo(game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--headless", "--seconds", "3", "--data-dir", dataFolder }) start.ArgumentList.Add(a);
+        var watch = Stopwatch.StartNew();
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
         double first = -1, level = -1;
         while (process.StandardOutput.ReadLine() is { } line)
         {
@@ -62,9 +175,33 @@ internal static class StartupBenchmark
             if (level < 0 && line.StartsWith("Starting -- Level: 1", StringComparison.Ordinal)) level = watch.Elapsed.TotalMilliseconds;
         }
         process.WaitForExit();
-        if (process.ExitCode != 0 || level < 0) throw new InvalidOperationException($"The program exited {process.ExitCode} without starting level 1: {process.StandardError.ReadToEnd()}");
+        if (process.ExitCode != 0 || level < 0) throw new InvalidOperationException($"The game exited {process.ExitCode} without starting level 1: {errors.Result}");
         return (first, level);
     }
+
+    private static string Fresh(string scratch) => Path.Combine(scratch, "data-" + Guid.NewGuid().ToString("N"));
+
+    private static string RaylibVersion(string repository)
+    {
+        var props = XDocument.Load(Path.Combine(repository, "Directory.Packages.props"));
+        foreach (var e in props.Descendants("PackageVersion"))
+        {
+            if ((string?)e.Attribute("Include") == "Raylib-cs") return (string)e.Attribute("Version")!;
+        }
+        throw new InvalidOperationException("Directory.Packages.props names no Raylib-cs version.");
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "BreezeMerge.slnx"))) return dir.FullName;
+        }
+        throw new DirectoryNotFoundException("The start-up benchmark publishes the game from its repository; none was found above the benchmark.");
+    }
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
 
     private static double Median(List<double> values)
     {

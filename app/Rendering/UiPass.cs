@@ -78,7 +78,7 @@ public sealed class UiPass : IRenderPass
         {
             case Panel panel: DrawPanel(panel, frame); break;
             case Image image: DrawImage(image); break;
-            case Text text: _text.Draw(text.text, text.GetScreenRect(), text.ScreenFontSize, text.alignment, text.color.ToRaylib()); break;
+            case Text text: _text.Draw(text.Content, text.GetScreenRect(), text.ScreenFontSize, text.alignment, text.color.ToRaylib(), text.wrap); break;
             case Button button: DrawButton(button); break;
             case Toggle toggle: DrawToggle(toggle); break;
             case Slider slider: DrawSlider(slider); break;

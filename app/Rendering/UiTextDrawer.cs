@@ -6,6 +6,7 @@ namespace App.Rendering;
 /// <summary>
 /// Writes widget text in game pixels with the bundled font's atlas: wrapped at word
 /// boundaries to the rectangle's width (a word longer than the width breaks where it must),
+/// or unwrapped with each line cut where it leaves the rectangle and ended with an ellipsis;
 /// explicit line breaks kept, and placed by the nine alignments. Lines are walked by index
 /// over the original string, so drawing allocates nothing. The atlas is far larger than any
 /// line on screen and mipmapped, so text stays crisp in the supersampled picture. An
@@ -14,6 +15,7 @@ namespace App.Rendering;
 internal sealed class UiTextDrawer
 {
     private const char Ellipsis = '\u2026';
+    private const string EllipsisText = "\u2026";
 
     private readonly LabelFont _font;
 
@@ -21,12 +23,13 @@ internal sealed class UiTextDrawer
 
     /// <summary>Draws <paramref name="text"/> in <paramref name="rect"/>, each line
     /// <paramref name="lineHeight"/> game pixels tall. Returns the number of lines written.</summary>
-    public int Draw(string text, in ScreenRect rect, float lineHeight, TextAlignment alignment, Raylib_cs.Color color)
+    public int Draw(ReadOnlySpan<char> text, in ScreenRect rect, float lineHeight, TextAlignment alignment, Raylib_cs.Color color, bool wrap = true)
     {
-        if (string.IsNullOrEmpty(text) || !(lineHeight > 0) || color.A == 0) return 0;
+        if (text.IsEmpty || !(lineHeight > 0) || color.A == 0) return 0;
         var k = lineHeight / LabelFont.PixelSize;
         var maxWidth = rect.Width / k;
-        var lines = CountLines(text, maxWidth);
+        var breakWidth = wrap ? maxWidth : float.PositiveInfinity;
+        var lines = CountLines(text, breakWidth);
 
         var row = (int)alignment / 3;
         var column = (int)alignment % 3;
@@ -42,8 +45,10 @@ internal sealed class UiTextDrawer
         var start = 0;
         while (start <= text.Length)
         {
-            var end = LineEnd(text, start, maxWidth, out var next);
-            var width = Measure(text, start, end) * k;
+            var end = LineEnd(text, start, breakWidth, out var next);
+            var cut = !wrap && Measure(text, start, end) > maxWidth;
+            if (cut) end = CutEnd(text, start, end, maxWidth - EllipsisWidth);
+            var width = (cut ? Advances(text, start, end) + EllipsisWidth - LabelFont.Tracking : Measure(text, start, end)) * k;
             var x = column switch
             {
                 0 => rect.X,
@@ -51,6 +56,7 @@ internal sealed class UiTextDrawer
                 _ => rect.Right - width,
             };
             DrawLine(text, start, end, x, top, k, color);
+            if (cut) DrawLine(EllipsisText, 0, 1, x + Advances(text, start, end) * k, top, k, color);
             top += lineHeight;
             start = next;
         }
@@ -58,7 +64,7 @@ internal sealed class UiTextDrawer
     }
 
     /// <summary>How many lines the text takes at this width (in atlas pixels).</summary>
-    public int CountLines(string text, float maxWidth)
+    public int CountLines(ReadOnlySpan<char> text, float maxWidth)
     {
         var lines = 0;
         var start = 0;
@@ -72,7 +78,7 @@ internal sealed class UiTextDrawer
 
     /// <summary>The end (exclusive) of the line starting at <paramref name="start"/>, and
     /// where the next line starts; past the end of the text after the last line.</summary>
-    private int LineEnd(string text, int start, float maxWidth, out int next)
+    private int LineEnd(ReadOnlySpan<char> text, int start, float maxWidth, out int next)
     {
         var width = 0f;
         var lastSpace = -1;
@@ -106,8 +112,29 @@ internal sealed class UiTextDrawer
 
     private float Advance(char c) => c == Ellipsis ? 3 * _font['.'].Advance : _font[c].Advance;
 
+    private float EllipsisWidth => Advance(Ellipsis);
+
+    /// <summary>Where to cut text[start..end) so that what is kept fits in
+    /// <paramref name="maxWidth"/> atlas pixels, spaces before the cut left out.</summary>
+    private int CutEnd(ReadOnlySpan<char> text, int start, int end, float maxWidth)
+    {
+        var width = 0f;
+        var i = start;
+        while (i < end && width + Advance(text[i]) <= maxWidth) width += Advance(text[i++]);
+        while (i > start && text[i - 1] == ' ') i--;
+        return i;
+    }
+
+    /// <summary>Width in atlas pixels of text[start..end) with each character's full advance.</summary>
+    private float Advances(ReadOnlySpan<char> text, int start, int end)
+    {
+        var width = 0f;
+        for (var i = start; i < end; i++) width += Advance(text[i]);
+        return width;
+    }
+
     /// <summary>Width in atlas pixels of text[start..end), trailing spaces left out.</summary>
-    private float Measure(string text, int start, int end)
+    private float Measure(ReadOnlySpan<char> text, int start, int end)
     {
         while (end > start && text[end - 1] == ' ') end--;
         var width = 0f;
@@ -115,7 +142,7 @@ internal sealed class UiTextDrawer
         return end > start ? width - LabelFont.Tracking : 0f;
     }
 
-    private void DrawLine(string text, int start, int end, float x, float top, float k, Raylib_cs.Color color)
+    private void DrawLine(ReadOnlySpan<char> text, int start, int end, float x, float top, float k, Raylib_cs.Color color)
     {
         for (var i = start; i < end; i++)
         {

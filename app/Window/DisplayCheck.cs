@@ -13,6 +13,10 @@ public static unsafe class DisplayCheck
 {
     private const string X11Library = "libX11.so.6";
 
+    private static readonly object Gate = new();
+    private static IntPtr _held;
+    private static string? _heldDisplay;
+
     /// <summary>The one line the program prints when there is no display.</summary>
     public static string Message(string problem) => $"No display to open a window on: {problem}. Use --headless to run without a window.";
 
@@ -25,8 +29,16 @@ public static unsafe class DisplayCheck
     {
         if (!OperatingSystem.IsLinux()) return null;
         if (string.IsNullOrWhiteSpace(display)) return "DISPLAY is not set";
-        // The libraries stay loaded: the window library loads the same ones right after.
+        // The library stays loaded, as the connection below stays open.
         if (!NativeLibrary.TryLoad(X11Library, out var x11)) return $"the X11 library ({X11Library}) cannot be loaded";
+        lock (Gate)
+        {
+            return AskDisplay(x11, display) ?? (HasOpenGlLibrary() ? null : "no OpenGL library (libGLX.so.0 or libGL.so.1) can be loaded");
+        }
+    }
+
+    private static string? AskDisplay(IntPtr x11, string display)
+    {
         var open = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
         var query = (delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
         var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
@@ -37,16 +49,25 @@ public static unsafe class DisplayCheck
             var connection = open((byte*)name);
             if (connection == IntPtr.Zero) return $"the display '{display}' cannot be opened";
             int opcode, firstEvent, firstError;
-            var hasGlx = query(connection, (byte*)glx, &opcode, &firstEvent, &firstError) != 0;
-            close(connection);
-            if (!hasGlx) return $"the display '{display}' offers no OpenGL (no GLX extension)";
+            if (query(connection, (byte*)glx, &opcode, &firstEvent, &firstError) == 0)
+            {
+                close(connection);
+                return $"the display '{display}' offers no OpenGL (no GLX extension)";
+            }
+            // Kept open: an X server starts over when its last client leaves (a bare Xvfb, with no
+            // desktop, has no other), and the window opened right after would find it gone. An
+            // older one to the same display goes, as this one stays; one to another display is
+            // left alone, as closing it would fail the program if that server has gone since.
+            if (_held != IntPtr.Zero && _heldDisplay == display) close(_held);
+            _held = connection;
+            _heldDisplay = display;
+            return null;
         }
         finally
         {
             Marshal.FreeCoTaskMem(name);
             Marshal.FreeCoTaskMem(glx);
         }
-        return HasOpenGlLibrary() ? null : "no OpenGL library (libGLX.so.0 or libGL.so.1) can be loaded";
     }
 
     /// <summary>The window library's OpenGL loader tries these, in this order.</summary>
@@ -54,7 +75,9 @@ public static unsafe class DisplayCheck
     {
         foreach (var name in new[] { "libGLX.so.0", "libGL.so.1", "libGL.so" })
         {
-            if (NativeLibrary.TryLoad(name, out _)) return true;
+            if (!NativeLibrary.TryLoad(name, out var handle)) continue;
+            NativeLibrary.Free(handle);
+            return true;
         }
         return false;
     }

@@ -66,8 +66,8 @@ public sealed class PauseMenu : IOverlay, IDisposable
     }
 
     /// <summary>The choice the mouse made this frame, if any.</summary>
-    public PauseChoice Poll() =>
-        HandlePointer(new MenuPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left)));
+    public PauseChoice Poll(MousePointer mouse) =>
+        HandlePointer(new MenuPointer(mouse.WindowPosition, mouse.WentDown, mouse.ButtonDown));
 
     public PauseChoice HandlePointer(MenuPointer mouse)
     {

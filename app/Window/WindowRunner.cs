@@ -17,8 +17,9 @@ namespace App.Window;
 /// <summary>
 /// Plays a started host in a desktop window until the player quits: one host frame and one
 /// drawn frame per display refresh, the mouse as the finger, F11 for full screen, Esc for
-/// the pause menu and its settings, F3 for a readout of frame times and draw calls; minimising
-/// the window pauses the game until it is restored (<see cref="MinimisedPause"/>). The game's
+/// the pause menu and its settings, F3 for a readout of frame times and draw calls, F5 to
+/// reload the level's files, F6 for the designer overlay; minimising the window pauses the game
+/// until it is restored (<see cref="MinimisedPause"/>). The game's
 /// sounds play through the audio device when there is one, silently when not. On a host whose clock is
 /// a <see cref="ManualClock"/> each frame advances it by one refresh, so a screenshot run
 /// shows the same game time on any machine.
@@ -52,8 +53,10 @@ public static class WindowRunner
             menu = new PauseMenu(pause, renderer.Font, settings, options.PrivacyChoices);
             stats = new StatsOverlay(renderer.Stats, renderer.Font);
             renderer.Overlays.Add(stats);
+            renderer.ReloadStatus.Reload = options.Reload;
             renderer.Overlays.Add(menu);
-            var pointer = new MousePointer();
+            var buttons = new MouseButtonEvents();
+            var pointer = new MousePointer(buttons, eventsFromWindow: MouseButtonHook.TryInstall(buttons));
             if (options.UseMouse) host.PointerSource = pointer;
             if (options.UseKeyboard) host.KeySource = new WindowKeys();
             // A phone buzzes; the desktop gives the camera a short shake instead.
@@ -69,12 +72,15 @@ public static class WindowRunner
                 var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.Width, Screen.Height);
                 menu.Letterbox = letterbox;
                 stats.Letterbox = letterbox;
-                switch (menu.Poll())
+                pointer.Sample();
+                // A press made while the menu is open is the menu's, also when it resumes the game.
+                var pausedAtPress = pause.IsPaused;
+                switch (menu.Poll(pointer))
                 {
                     case PauseChoice.Resume: pause.Resume(); break;
                     case PauseChoice.Quit: return ExitCodes.Success;
                 }
-                pointer.Sample(letterbox, gameHasInput: !pause.IsPaused);
+                pointer.Update(letterbox, gameHasInput: !pausedAtPress);
 
                 if (host.Time.Clock is ManualClock manual) manual.Advance(frameSeconds);
                 watch.Restart();
@@ -86,6 +92,8 @@ public static class WindowRunner
                 var keys = host.Keyboard;
                 if (keys.WasPressed(Key.F11)) settings.SetFullScreen(!settings.FullScreen);
                 if (keys.WasPressed(Key.F3)) stats.Visible = !stats.Visible;
+                if (keys.WasPressed(Key.F5)) options.Reload?.Reload();
+                if (keys.WasPressed(Key.F6)) renderer.Designer.Visible = !renderer.Designer.Visible;
                 switch (menu.HandleKeys(keys))
                 {
                     case PauseChoice.Resume: pause.Resume(); break;
@@ -122,6 +130,7 @@ public static class WindowRunner
             applier?.Dispose();
             host.AudioSink = SilentAudioSink.Instance;
             audio?.Dispose();
+            MouseButtonHook.Uninstall();
             Raylib.CloseWindow();
         }
     }

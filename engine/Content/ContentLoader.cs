@@ -58,11 +58,21 @@ public static class ContentLoader
     /// template file is read once and templates registered from code count too.</summary>
     public static BuildList LoadBuildList(string contentDir, ComponentRegistry registry, MaterialLibrary materials, ResourceLibrary templates)
     {
+        var build = new BuildList();
+        foreach (var scene in ReadBuildFile(contentDir)) build.Add(Read(YamlSource.Load(scene.File), scene.Name, registry, materials, templates));
+        return build;
+    }
+
+    /// <summary>The scenes build.yaml lists, in build order, each with its file. The list is
+    /// checked whole (plain names, none twice, every file there, at least one) before any
+    /// scene is read.</summary>
+    public static IReadOnlyList<ListedScene> ReadBuildFile(string contentDir)
+    {
         var buildPath = Path.Combine(contentDir, BuildFileName);
         if (!File.Exists(buildPath)) throw new ContentException(buildPath, 1, null, "the build list is missing");
         var source = YamlSource.Load(buildPath);
 
-        var build = new BuildList();
+        var scenes = new List<ListedScene>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var root = source.Map(source.Root, null, "a map with 'scenes:'");
         foreach (var (_, _, value) in source.Entries(root, null, BuildKeys))
@@ -76,11 +86,11 @@ public static class ContentLoader
                 if (!seen.Add(name)) throw source.Fail(list.Children[i], field, $"the scene '{name}' is listed twice");
                 var scenePath = Path.Combine(contentDir, ScenesFolder, name + ".yaml");
                 if (!File.Exists(scenePath)) throw source.Fail(list.Children[i], field, $"there is no scene file {scenePath}");
-                build.Add(Read(YamlSource.Load(scenePath), name, registry, materials, templates));
+                scenes.Add(new ListedScene(name, scenePath, YamlSource.Line(list.Children[i])));
             }
         }
-        if (build.Count == 0) throw source.Fail(source.Root, "scenes", "the build needs at least one scene");
-        return build;
+        if (scenes.Count == 0) throw source.Fail(source.Root, "scenes", "the build needs at least one scene");
+        return scenes;
     }
 
     /// <summary>Lets <paramref name="resources"/> find templates in the resources folder: a

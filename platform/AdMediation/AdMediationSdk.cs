@@ -48,6 +48,10 @@ public sealed class AdMediationSdk
     /// default settings and no key, which never initialises.</summary>
     public static AdMediationSdk Instance => _instance ??= new AdMediationSdk(new AdMediationSettings());
 
+    /// <summary>The SDK of this process if one has been made; asking, unlike <see cref="Instance"/>,
+    /// never makes one, so a tool that only looks changes nothing.</summary>
+    public static AdMediationSdk? Current => _instance;
+
     /// <summary>Replaces the SDK of this process with one built from <paramref name="settings"/>.</summary>
     public static AdMediationSdk Configure(AdMediationSettings settings) => _instance = new AdMediationSdk(settings);
 

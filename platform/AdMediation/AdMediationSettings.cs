@@ -55,7 +55,6 @@ public sealed record AdMediationSettings
     public static AdMediationSettings From(GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var where = settings.Source ?? "settings";
         var latency = settings.GetSeconds("ads.initLatencySeconds", 0.8f);
         var jitter = settings.GetSeconds("ads.initLatencyJitterSeconds", 0f);
         var failure = settings.GetRate("ads.initFailureRate", 0f);
@@ -65,7 +64,7 @@ public sealed record AdMediationSettings
             InitLatencySeconds = latency,
             InitLatencyJitterSeconds = jitter,
             InitFailureRate = failure,
-            ConsentDialog = ParseConsentDialog(settings.Get("ads.consentDialog"), where),
+            ConsentDialog = ParseConsentDialog(settings.Get("ads.consentDialog"), settings.Where("ads.consentDialog")),
             Seed = settings.GetInt("ads.seed", 1),
             RemoteVariables = settings.Section("ads.remote."),
             Interstitial = FullScreenAdSettings.From(settings, "ads.interstitial.", new FullScreenAdSettings()),

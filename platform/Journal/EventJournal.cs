@@ -9,7 +9,8 @@ namespace Platform;
 /// folder, so a tester can watch it and a test can read it back. Every line carries the
 /// service, the event and the game's frame and real time; the rest are the event's fields.
 /// Memory holds only the last <see cref="MemoryWindow"/> lines, so a long run does not grow;
-/// the file holds them all. A folder or file that cannot be written is reported once, and the
+/// the file holds them all. A live view reads the newest of them with <see cref="CopyLatest"/>
+/// and <see cref="Appended"/>, which allocate nothing. A folder or file that cannot be written is reported once, and the
 /// journal goes on in memory.
 /// </summary>
 public sealed class EventJournal
@@ -19,7 +20,11 @@ public sealed class EventJournal
     /// <summary>How many of the latest lines <see cref="Lines"/> and <see cref="Read"/> see.</summary>
     public const int MemoryWindow = 2000;
 
-    private readonly Queue<string> _lines = new();
+    // The window in memory: a ring of lines, _count of them, the oldest at _oldest.
+    private readonly string[] _lines = new string[MemoryWindow];
+    private int _oldest;
+    private int _count;
+    private long _appended;
     private readonly object _gate = new();
     private string? _path;
 
@@ -52,7 +57,35 @@ public sealed class EventJournal
     /// <summary>The latest lines, oldest first, at most <see cref="MemoryWindow"/>.</summary>
     public IReadOnlyList<string> Lines
     {
-        get { lock (_gate) return _lines.ToArray(); }
+        get
+        {
+            lock (_gate)
+            {
+                var lines = new string[_count];
+                for (var i = 0; i < _count; i++) lines[i] = _lines[(_oldest + i) % MemoryWindow];
+                return lines;
+            }
+        }
+    }
+
+    /// <summary>How many lines have been appended since the journal was made. It grows by one
+    /// a line, so a reader can tell that something new came without reading any line.</summary>
+    public long Appended
+    {
+        get { lock (_gate) return _appended; }
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the newest lines, newest first, and returns
+    /// how many it filled: fewer than its length while the journal holds fewer lines. Nothing
+    /// is allocated.</summary>
+    public int CopyLatest(Span<string> into)
+    {
+        lock (_gate)
+        {
+            var n = Math.Min(into.Length, _count);
+            for (var i = 0; i < n; i++) into[i] = _lines[(_oldest + _count - 1 - i) % MemoryWindow];
+            return n;
+        }
     }
 
     public void Append(string service, string name, IReadOnlyDictionary<string, object?>? fields = null)
@@ -75,8 +108,16 @@ public sealed class EventJournal
         var line = JsonSerializer.Serialize(record);
         lock (_gate)
         {
-            if (_lines.Count == MemoryWindow) _lines.Dequeue();
-            _lines.Enqueue(line);
+            if (_count == MemoryWindow)
+            {
+                _lines[_oldest] = line;
+                _oldest = (_oldest + 1) % MemoryWindow;
+            }
+            else
+            {
+                _lines[(_oldest + _count++) % MemoryWindow] = line;
+            }
+            _appended++;
             if (_path is null) return;
             try
             {

@@ -34,10 +34,9 @@ public sealed record ProductAnalyticsSettings
     public static ProductAnalyticsSettings From(GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var where = settings.Source ?? "settings";
         return new ProductAnalyticsSettings
         {
-            TrackingAnswer = ParseAnswer(settings.Get("analytics.trackingAnswer"), where),
+            TrackingAnswer = ParseAnswer(settings.Get("analytics.trackingAnswer"), settings.Where("analytics.trackingAnswer")),
             TrackingAnswerSeconds = settings.GetSeconds("analytics.trackingAnswerSeconds", 1f),
             TrackingAnswerJitterSeconds = settings.GetSeconds("analytics.trackingAnswerJitterSeconds", 0f),
             SendIntervalSeconds = settings.GetFloat("analytics.sendIntervalSeconds", 2f, MinimumIntervalSeconds, float.MaxValue, IntervalExpected),

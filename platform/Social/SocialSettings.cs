@@ -32,10 +32,9 @@ public sealed record SocialSettings
     public static SocialSettings From(GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var where = settings.Source ?? "settings";
         var appId = settings.GetString("social.appId", "");
         var problem = AppIdProblem(appId);
-        if (problem is not null) throw new SettingsException($"{where}: the setting 'social.appId' {problem}.");
+        if (problem is not null) throw new SettingsException($"{settings.Where("social.appId")}: the setting 'social.appId' {problem}.");
         return new SocialSettings
         {
             AppId = appId,

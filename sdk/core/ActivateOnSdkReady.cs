@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Core;
 using Engine.Logging;
 
@@ -11,6 +12,8 @@ namespace TamberSDK;
 /// </summary>
 public sealed class ActivateOnSdkReady : Component
 {
+    // Without it the start scene would never leave the splash.
+    [SceneRequired]
     public SceneObject? target;
 
     protected override void OnFirstFrame()

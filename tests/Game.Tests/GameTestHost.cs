@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Device;
 using Engine.Logging;
 using Engine.Scenes;
 using Engine.Storage;
@@ -20,6 +21,8 @@ internal sealed class GameTestHost : IDisposable
     public GameTestHost(ResourceLibrary resources, params SceneDefinition[] scenes)
     {
         Stats.Reset();
+        // The log keeps only its most recent entries; a full one from earlier tests would hide this test's.
+        Device.ClearVibrationLog();
         Log.Sink = Sink;
         EventJournal.Current = Journal;
         Host = new GameHost(new GameHostOptions { Clock = Clock, Build = new BuildList(scenes), Preferences = Store, Resources = resources });

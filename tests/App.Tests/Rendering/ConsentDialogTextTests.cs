@@ -14,6 +14,7 @@ namespace App.Tests.Rendering;
 /// <summary>The consent dialog's texts, with the game's name and partner links from the settings,
 /// measured in the bundled font: on every page each text fits its rectangle, so nothing the
 /// player must read runs out of its box or under a button.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class ConsentDialogTextTests
 {
     [DisplayFact]
@@ -49,6 +50,9 @@ public sealed class ConsentDialogTextTests
         }
         finally
         {
+            // Raylib keeps its window flags from one window to the next in a process: the next
+            // test's window must not open hidden.
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             Raylib.CloseWindow();
         }
     }

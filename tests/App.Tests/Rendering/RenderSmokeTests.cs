@@ -10,6 +10,7 @@ namespace App.Tests.Rendering;
 
 /// <summary>Opens a real window on a (virtual) display, draws the fixture scene and checks
 /// the saved picture where the engine's camera and widget layout say each thing should be.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class RenderSmokeTests
 {
     [DisplayTheory]

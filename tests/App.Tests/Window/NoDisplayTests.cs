@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using App.CommandLine;
+using App.Tests.Rendering;
 using App.Window;
 
 namespace App.Tests.Window;
 
 /// <summary>Without a display the program says so and exits; the window library it ships would
 /// crash the process instead.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class NoDisplayTests : IDisposable
 {
     private readonly TempFolder _data = new();

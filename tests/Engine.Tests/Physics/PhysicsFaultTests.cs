@@ -67,4 +67,21 @@ public sealed class PhysicsFaultTests
         Assert.Single(t.Sink.Of(LogSeverity.Error));
         Assert.True(ball.Position.Y < 3f);
     }
+
+    [Fact]
+    public void ALibraryExceptionInAStepIsReportedOnceAndTheGameGoesOn()
+    {
+        using var t = WeightlessHost();
+        var bad = Ball("Bad", new Vector3(5, 0, 0));
+        t.RunSteps(2);
+        // The field, unlike the Mass property, takes what code gives it; the library refuses it.
+        bad.mass = float.PositiveInfinity;
+
+        t.RunSteps(30);
+
+        var error = Assert.Single(t.Sink.Of(LogSeverity.Error));
+        Assert.Contains("in the physics world's step", error);
+        Assert.Contains("this is reported once", error);
+        Assert.True(t.Host.PhysicsWorld.FaultCount >= 30);
+    }
 }

@@ -226,7 +226,7 @@ public class RaycastBatchTests
         t.RunSteps(5);
         var rays = RandomRays(random, colliders, 2000);
         var hits = new RaycastHit[rays.Length];
-        var world = (PhysicsWorld)t.Host.PhysicsSystem!;
+        var world = t.Host.PhysicsWorld;
         // The first batches make the workers, the buffers and each thread's scratch storage.
         for (var i = 0; i < 3; i++) world.RaycastBatch(rays, hits);
 

@@ -30,6 +30,26 @@ public sealed class EventJournalTests : IDisposable
         Assert.Empty(_log.Entries);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(EventJournal.MemoryWindow)]
+    [InlineData(EventJournal.MemoryWindow + 7)]
+    public void TheLatestLinesComeNewestFirstFromTheWindowAndTheCountOfAppendsGoesOnPastIt(int appended)
+    {
+        var journal = new EventJournal(null);
+        for (var i = 0; i < appended; i++) journal.Append("test", "tick", new Dictionary<string, object?> { ["n"] = i });
+
+        var latest = new string[5];
+        var filled = journal.CopyLatest(latest);
+
+        Assert.Equal(appended, journal.Appended);
+        Assert.Equal(Math.Min(appended, latest.Length), filled);
+        for (var i = 0; i < filled; i++) Assert.Contains($"\"n\":{appended - 1 - i}}}", latest[i]);
+        var everything = new string[EventJournal.MemoryWindow + 10];
+        Assert.Equal(journal.Lines.Reverse(), everything[..journal.CopyLatest(everything)]);
+    }
+
     [ReadOnlyFact]
     public void AFolderThatCannotBeWrittenIsReportedOnceAndTheJournalGoesOnInMemory()
     {
