@@ -227,21 +227,28 @@ internal sealed class DesignerOverlay : IRenderPass
         else text.Append("2^").Append(rank);
     }
 
+    /// <summary>The colours' key, in the title bar between a level's title and its Restart
+    /// button, where it covers neither the level nor the hints and controls below it.</summary>
     private void DrawLegend()
     {
-        var x = 10f;
-        var y = _height - 190f;
-        Legend(ref y, x, ClearRayColor, "sight ray: reaches the fan");
-        Legend(ref y, x, BlockedRayColor, "sight ray: blocked");
-        Legend(ref y, x, TriggerColor, "trigger volume");
-        Legend(ref y, x, VelocityColor, "velocity (the next 0.5 s)");
+        var at = new Vector2(LegendLeft, 22f);
+        Legend(ref at, ClearRayColor, "ray clear");
+        Legend(ref at, BlockedRayColor, "ray blocked");
+        Legend(ref at, TriggerColor, "trigger");
+        Legend(ref at, VelocityColor, "next 0.5 s");
     }
 
-    private void Legend(ref float y, float x, Raylib_cs.Color color, string text)
+    private const float LegendLeft = 168f, LegendRight = 366f, LegendLine = 12f;
+
+    /// <summary>One entry of the key at <paramref name="at"/>, which moves on, to the next row
+    /// when the entry would not fit.</summary>
+    private void Legend(ref Vector2 at, Raylib_cs.Color color, string text)
     {
-        Raylib.DrawLineEx(new Vector2(x, y + LineHeight * 0.5f), new Vector2(x + 18, y + LineHeight * 0.5f), 3f, color);
-        Label(text, new Vector2(x + 22, y - 2), TextColor);
-        y += LineHeight + 6;
+        var width = 16f + _font.MeasureLine(text, 0, text.Length) * (LegendLine / LabelFont.PixelSize) + 10f;
+        if (at.X + width > LegendRight && at.X > LegendLeft) at = new Vector2(LegendLeft, at.Y + LegendLine + 8f);
+        Raylib.DrawLineEx(new Vector2(at.X, at.Y + LegendLine * 0.5f), new Vector2(at.X + 11, at.Y + LegendLine * 0.5f), 3f, color);
+        Label(text, at + new Vector2(15, -1), TextColor, LegendLine);
+        at.X += width;
     }
 
     // ---- Drawing helpers -----------------------------------------------------------------------
@@ -270,9 +277,9 @@ internal sealed class DesignerOverlay : IRenderPass
 
     /// <summary>Text on a dark rounded backdrop, its top-left corner at <paramref name="at"/>,
     /// kept inside the picture.</summary>
-    private void Label(ReadOnlySpan<char> text, Vector2 at, Raylib_cs.Color color)
+    private void Label(ReadOnlySpan<char> text, Vector2 at, Raylib_cs.Color color, float lineHeight = LineHeight)
     {
-        var k = LineHeight / LabelFont.PixelSize;
+        var k = lineHeight / LabelFont.PixelSize;
         var width = 0f;
         var lines = 1;
         var start = 0;
@@ -283,12 +290,12 @@ internal sealed class DesignerOverlay : IRenderPass
             if (i < text.Length) lines++;
             start = i + 1;
         }
-        var height = lines * LineHeight;
+        var height = lines * lineHeight;
         var x = Math.Clamp(at.X, 2f, MathF.Max(2f, _width - width - 8f));
         var y = Math.Clamp(at.Y, 2f, MathF.Max(2f, _height - height - 6f));
         UiShapes.RoundedRect(new ScreenRect(x - 4, y - 2, width + 8, height + 4), 4f, Backdrop);
         // Wider than measured, so the drawer never wraps what was measured as one line.
-        _text.Draw(text, new ScreenRect(x, y, width + LineHeight, height), LineHeight, TextAlignment.TopLeft, color);
+        _text.Draw(text, new ScreenRect(x, y, width + lineHeight, height), lineHeight, TextAlignment.TopLeft, color);
     }
 
     /// <summary>A world point in game pixels; false when it is behind the camera.</summary>

@@ -4,6 +4,7 @@ using App.Rendering;
 using App.Window;
 using Engine.Cameras;
 using Engine.Content;
+using Engine.Input;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Physics;
@@ -57,18 +58,25 @@ public sealed class DesignerOverlayTests
         volume.size = new Vector3(TriggerSize);
     }
 
-    private static (Picture Picture, Camera Camera, Letterbox Box) Draw(string file, Action<Renderer> configure, Action<GameHost>? build = null)
+    /// <summary>Plays the scene in a window until game time 0.3 s and reads back its picture.
+    /// <paramref name="keys"/> are tapped before the first frame; <paramref name="reloadFor"/>
+    /// gives the window a reload of the level's files.</summary>
+    private static (Picture Picture, Camera Camera, Letterbox Box) Draw(string file, Action<Renderer> configure, Func<GameHost, LevelReload>? reloadFor = null, params Key[] keys)
     {
         VirtualDisplay.EnsureAvailable();
         var log = new MemoryLogSink();
         Log.Sink = log;
         var path = Path.Combine(Path.GetTempPath(), file);
         File.Delete(path);
-        using var host = new GameHost(new GameHostOptions { Clock = new ManualClock(), Build = new BuildList([new CodeScene("overlay", build ?? Build)]) });
+        using var host = new GameHost(new GameHostOptions { Clock = new ManualClock(), Build = new BuildList([new CodeScene("overlay", Build)]) });
         host.Start();
+        var keyboard = new ManualKeys();
+        foreach (var key in keys) keyboard.Tap(key);
+        host.KeySource = keyboard;
         var exit = WindowRunner.Run(host, new WindowOptions
         {
             Title = "designer overlay test", ScreenshotPath = path, ScreenshotAtSeconds = 0.3f, ConfigureRenderer = configure,
+            UseKeyboard = false, Reload = reloadFor?.Invoke(host),
         });
         Assert.True(exit == ExitCodes.Success, string.Join("\n", log.Entries.Select(e => e.Message)));
         var camera = host.FindSingle<Camera>()!;
@@ -76,26 +84,29 @@ public sealed class DesignerOverlayTests
         return (picture, camera, Letterbox.Fit(picture.Width, picture.Height, Screen.Width, Screen.Height));
     }
 
+    private static Vector2 Pixel(Camera camera, in Letterbox box, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        return box.ToWindow(new Vector2(p.X, p.Y));
+    }
+
+    private static bool IsClearRay(Raylib_cs.Color c) => c.G > c.R + 80 && c.G > c.B + 40;
+
     [DisplayFact]
     public void SightRaysShowWhetherTheyReachTheFanAndTriggerVolumesAreOutlined()
     {
         var (picture, camera, box) = Draw("designer-overlay.png", r => r.Designer.Visible = true);
         using var _ = picture;
-        Vector2 Pixel(Vector3 world)
-        {
-            var p = camera.WorldToScreenPoint(world);
-            return box.ToWindow(new Vector2(p.X, p.Y));
-        }
 
-        var clear = picture.Around(Pixel(Vector3.Lerp(ClearBall, FanPosition, 0.35f)), 3).ToList();
-        Assert.Contains(clear, c => c.G > c.R + 80 && c.G > c.B + 40);
+        var clear = picture.Around(Pixel(camera, box, Vector3.Lerp(ClearBall, FanPosition, 0.35f)), 3).ToList();
+        Assert.Contains(clear, IsClearRay);
         Assert.DoesNotContain(clear, c => c.R > c.G + 80);
-        var blocked = picture.Around(Pixel(Vector3.Lerp(BlockedBall, FanPosition, 0.3f)), 3).ToList();
+        var blocked = picture.Around(Pixel(camera, box, Vector3.Lerp(BlockedBall, FanPosition, 0.3f)), 3).ToList();
         Assert.Contains(blocked, c => c.R > c.G + 80 && c.R > c.B + 80);
         Assert.DoesNotContain(blocked, c => c.G > c.R + 80);
 
         // The front face's top edge of the trigger volume, in the overlay's cyan.
-        var edge = picture.Around(Pixel(TriggerPosition + new Vector3(0, TriggerSize / 2, TriggerSize / 2)), 3).ToList();
+        var edge = picture.Around(Pixel(camera, box, TriggerPosition + new Vector3(0, TriggerSize / 2, TriggerSize / 2)), 3).ToList();
         Assert.Contains(edge, c => c.G > 180 && c.B > 180 && c.R < 120);
     }
 
@@ -104,8 +115,21 @@ public sealed class DesignerOverlayTests
     {
         var (picture, camera, box) = Draw("designer-overlay-off.png", _ => { });
         using var _ = picture;
-        var p = camera.WorldToScreenPoint(Vector3.Lerp(ClearBall, FanPosition, 0.35f));
-        Assert.DoesNotContain(picture.Around(box.ToWindow(new Vector2(p.X, p.Y)), 3), c => c.G > c.R + 80 && c.G > c.B + 40);
+        Assert.DoesNotContain(picture.Around(Pixel(camera, box, Vector3.Lerp(ClearBall, FanPosition, 0.35f)), 3), IsClearRay);
+    }
+
+    [DisplayFact]
+    public void F5ReloadsTheLevelsFilesAndF6ShowsTheOverlay()
+    {
+        using var content = new TempFolder();
+        File.WriteAllText(content.File("build.yaml"), "scenes: [overlay]\n");
+        LevelReload? reload = null;
+        var (picture, camera, box) = Draw("designer-overlay-keys.png", _ => { },
+            host => reload = new LevelReload(host, content.Path, GameComposition.CreateRegistry()), Key.F5, Key.F6);
+        using var _ = picture;
+
+        Assert.Equal(1, reload!.Attempts);
+        Assert.Contains(picture.Around(Pixel(camera, box, Vector3.Lerp(ClearBall, FanPosition, 0.35f)), 3), IsClearRay);
     }
 
     [DisplayFact]
@@ -115,12 +139,8 @@ public sealed class DesignerOverlayTests
         File.WriteAllText(content.File("build.yaml"), "scenes: [start]\n");
         File.WriteAllText(content.File("materials.yaml"), "plain: { color: [1, 1, 1], gloss: plenty }\n");
         LevelReload? reload = null;
-        var (picture, _, box) = Draw("reload-status.png", r =>
-        {
-            reload = new LevelReload(GameHost.Current, content.Path, GameComposition.CreateRegistry());
-            Assert.False(reload.Reload());
-            r.ReloadStatus.Reload = reload;
-        });
+        var (picture, _, box) = Draw("reload-status.png", _ => { },
+            host => reload = new LevelReload(host, content.Path, GameComposition.CreateRegistry()), Key.F5);
         using var _ = picture;
 
         Assert.Equal(content.File("materials.yaml"), reload!.Problem!.File);
