@@ -102,7 +102,7 @@ public sealed class Renderer : IDisposable
             CreateTarget();
         }
 
-        _frame.Prepare(FindMainCamera(), Shake.Current, Screen.Width, Screen.Height, letterbox);
+        _frame.Prepare(Camera.Main, Shake.Current, Screen.Width, Screen.Height, letterbox);
         Crossfade.BeforeFrame(_target, pictureHasFrame: Stats.FramesRendered > 0);
 
         Raylib.BeginTextureMode(_target);
@@ -132,21 +132,6 @@ public sealed class Renderer : IDisposable
         var frameMs = _lastFrameStart < 0 ? 0f : (float)(start - _lastFrameStart);
         _lastFrameStart = start;
         Stats.EndFrame((float)(submitted - start), frameMs);
-    }
-
-    /// <summary>The camera tagged "MainCamera", else the first active one: the same choice as
-    /// <see cref="Camera.Main"/>, walked by index so a frame allocates nothing.</summary>
-    private Camera? FindMainCamera()
-    {
-        Camera? first = null;
-        var components = _host.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Camera cam || cam.IsDestroyed || !cam.IsActiveAndEnabled) continue;
-            if (cam.SceneObject.Tag == "MainCamera") return cam;
-            first ??= cam;
-        }
-        return first;
     }
 
     private void Capture(string path)
