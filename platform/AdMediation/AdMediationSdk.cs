@@ -17,8 +17,6 @@ namespace Platform.AdMediation;
 public sealed class AdMediationSdk
 {
     public const string JournalService = "ads";
-    private const float FirstRetrySeconds = 2f;
-    private const float LongestRetrySeconds = 64f;
 
     private static AdMediationSdk? _instance;
 
@@ -28,7 +26,7 @@ public sealed class AdMediationSdk
     private readonly List<AdUnitInfo> _adUnits = new();
     private string? _sdkKey;
     private string? _keyProblem;
-    private float _retrySeconds = FirstRetrySeconds;
+    private readonly RetryWait _retryWait = new();
 
     public AdMediationSdk(AdMediationSettings settings)
     {
@@ -145,7 +143,7 @@ public sealed class AdMediationSdk
         State = SdkState.Initializing;
         EventJournal.Current.Append(JournalService, "initialize", new Dictionary<string, object?> { ["sdkKey"] = MaskedSdkKey });
         Verbose("initialising");
-        ScheduleAttempt(_settings.InitLatencySeconds + Jitter());
+        ScheduleAttempt(_settings.InitLatencySeconds + _random.Jitter(_settings.InitLatencyJitterSeconds));
     }
 
     /// <summary>Tells the SDK whether the user consents to personalised ads.</summary>
@@ -189,7 +187,7 @@ public sealed class AdMediationSdk
     /// <summary>Opens the mediation debugger overlay.</summary>
     public void ShowMediationDebugger() => Debugger.Open();
 
-    private void ScheduleAttempt(float seconds)
+    private void ScheduleAttempt(double seconds)
     {
         var host = GameHost.Current;
         host.MainThread.PostAfter(seconds, CompleteAttempt);
@@ -197,13 +195,13 @@ public sealed class AdMediationSdk
 
     private void CompleteAttempt()
     {
-        if (_settings.InitFailureRate > 0 && _random.NextDouble() < _settings.InitFailureRate)
+        if (_random.Chance(_settings.InitFailureRate))
         {
             FailedAttempts++;
-            Log.Warning($"Ad mediation: initialisation failed (network unreachable); retrying in {_retrySeconds} s.");
-            EventJournal.Current.Append(JournalService, "initialize_failed", new Dictionary<string, object?> { ["retryInSeconds"] = _retrySeconds });
-            ScheduleAttempt(_retrySeconds);
-            _retrySeconds = Math.Min(_retrySeconds * 2, LongestRetrySeconds);
+            var wait = _retryWait.Next();
+            Log.Warning($"Ad mediation: initialisation failed (network unreachable); retrying in {wait} s.");
+            EventJournal.Current.Append(JournalService, "initialize_failed", new Dictionary<string, object?> { ["retryInSeconds"] = wait });
+            ScheduleAttempt(wait);
             return;
         }
         State = SdkState.Initialized;
@@ -214,9 +212,6 @@ public sealed class AdMediationSdk
     }
 
     private void RaiseFailed() => InitializationFailed?.Invoke(FailureReason!);
-
-    private float Jitter() =>
-        _settings.InitLatencyJitterSeconds > 0 ? (float)(_random.NextDouble() * _settings.InitLatencyJitterSeconds) : 0f;
 
     internal void Verbose(string message)
     {

@@ -94,7 +94,7 @@ public sealed class BannerAds
     private void CompleteLoad(Banner banner)
     {
         AdError? error = null;
-        if (_settings.LoadFailureRate > 0 && _random.NextDouble() < _settings.LoadFailureRate) error = new AdError(AdErrorCode.NetworkError, "the request timed out");
+        if (_random.Chance(_settings.LoadFailureRate)) error = new AdError(AdErrorCode.NetworkError, "the request timed out");
         else if (_random.NextDouble() >= _settings.FillRate) error = new AdError(AdErrorCode.NoFill, "no ad to show");
         if (error is not null)
         {

@@ -25,8 +25,6 @@ public sealed class AttributionSdk
     private const int ForgetRequested = 1;
     private const int ForgetDone = 2;
 
-    private const double FirstRetrySeconds = 2;
-    private const double LongestRetrySeconds = 64;
     private const double BufferFlushSeconds = 60;
 
     /// <summary>A pause this long ends the session; the resume starts a new one.</summary>
@@ -43,7 +41,7 @@ public sealed class AttributionSdk
     private double _startedAt;
     private double _pausedAt;
     private double _wakeAt = double.PositiveInfinity;
-    private double _retrySeconds = FirstRetrySeconds;
+    private readonly RetryWait _retryWait = new();
 
     public AttributionSdk(AttributionSettings settings)
     {
@@ -225,7 +223,7 @@ public sealed class AttributionSdk
             return;
         }
         _sending = true;
-        GameHost.Current.MainThread.PostAfter(_settings.SendLatencySeconds + Jitter(), CompleteSend);
+        GameHost.Current.MainThread.PostAfter(_settings.SendLatencySeconds + _random.Jitter((double)_settings.SendLatencyJitterSeconds), CompleteSend);
     }
 
     private void Wake()
@@ -239,16 +237,16 @@ public sealed class AttributionSdk
         _sending = false;
         if (_queue.Count == 0) return;
         var head = _queue[0];
-        if (_settings.SendFailureRate > 0 && _random.NextDouble() < _settings.SendFailureRate)
+        if (_random.Chance(_settings.SendFailureRate))
         {
-            Warn($"sending the {head.Describe()} failed (network unreachable); retrying in {_retrySeconds} s.");
-            Record("send_failed", new() { ["package"] = head.KindName, ["retryInSeconds"] = _retrySeconds });
-            _queue[0] = head with { ReadyAt = Now + _retrySeconds };
-            _retrySeconds = Math.Min(_retrySeconds * 2, LongestRetrySeconds);
+            var wait = _retryWait.Next();
+            Warn($"sending the {head.Describe()} failed (network unreachable); retrying in {wait} s.");
+            Record("send_failed", new() { ["package"] = head.KindName, ["retryInSeconds"] = wait });
+            _queue[0] = head with { ReadyAt = Now + wait };
             Pump();
             return;
         }
-        _retrySeconds = FirstRetrySeconds;
+        _retryWait.Reset();
         _queue.RemoveAt(0);
         switch (head.Kind)
         {
@@ -289,9 +287,6 @@ public sealed class AttributionSdk
         var elapsed = Now - _startedAt;
         return _startedAt + (Math.Floor(elapsed / BufferFlushSeconds) + 1) * BufferFlushSeconds;
     }
-
-    private double Jitter() =>
-        _settings.SendLatencyJitterSeconds > 0 ? _random.NextDouble() * _settings.SendLatencyJitterSeconds : 0;
 
     private AttributionLogLevel Level => _configuration?.EffectiveLogLevel ?? AttributionLogLevel.Info;
 

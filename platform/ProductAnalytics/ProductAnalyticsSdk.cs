@@ -86,7 +86,7 @@ public sealed class ProductAnalyticsSdk
         _promptOpen = true;
         Record("tracking_prompt_shown");
         if (_settings.TrackingAnswer is not { } answer) return;
-        var seconds = _settings.TrackingAnswerSeconds + Jitter(_settings.TrackingAnswerJitterSeconds);
+        var seconds = _settings.TrackingAnswerSeconds + _random.Jitter(_settings.TrackingAnswerJitterSeconds);
         host.MainThread.PostAfter(seconds, () =>
         {
             _promptOpen = false;
@@ -173,7 +173,7 @@ public sealed class ProductAnalyticsSdk
     {
         _sendScheduled = false;
         if (_queue.Count == 0 || !InSession) return;
-        if (_settings.SendFailureRate > 0 && _random.NextDouble() < _settings.SendFailureRate)
+        if (_random.Chance(_settings.SendFailureRate))
         {
             Log.Warning($"Product analytics: sending {_queue.Count} event(s) failed (network unreachable); they wait for the next send.");
             Record("send_failed", new() { ["count"] = _queue.Count });
@@ -185,8 +185,6 @@ public sealed class ProductAnalyticsSdk
         }
         ScheduleSend();
     }
-
-    private float Jitter(float most) => most > 0 ? (float)(_random.NextDouble() * most) : 0f;
 
     private static void Record(string name, Dictionary<string, object?>? fields = null) =>
         EventJournal.Current.Append(JournalService, name, fields);

@@ -13,8 +13,6 @@ namespace Platform.Social;
 public sealed class SocialSdk
 {
     public const string JournalService = "social";
-    private const float FirstRetrySeconds = 2f;
-    private const float LongestRetrySeconds = 64f;
 
     private static SocialSdk? _instance;
 
@@ -24,7 +22,7 @@ public sealed class SocialSdk
     private int _unflushed;
     private bool _initializing;
     private bool _flushScheduled;
-    private float _retrySeconds = FirstRetrySeconds;
+    private readonly RetryWait _retryWait = new();
 
     public SocialSdk(SocialSettings settings)
     {
@@ -64,7 +62,7 @@ public sealed class SocialSdk
             return;
         }
         _initializing = true;
-        host.MainThread.PostAfter(_settings.InitLatencySeconds + Jitter(_settings.InitLatencyJitterSeconds), CompleteAttempt);
+        host.MainThread.PostAfter(_settings.InitLatencySeconds + _random.Jitter(_settings.InitLatencyJitterSeconds), CompleteAttempt);
     }
 
     /// <summary>Logs that the app was opened; needs the SDK initialised.</summary>
@@ -113,12 +111,12 @@ public sealed class SocialSdk
 
     private void CompleteAttempt()
     {
-        if (_settings.InitFailureRate > 0 && _random.NextDouble() < _settings.InitFailureRate)
+        if (_random.Chance(_settings.InitFailureRate))
         {
-            Log.Warning($"Social: initialisation failed (network unreachable); retrying in {_retrySeconds} s.");
-            Record("initialize_failed", new() { ["retryInSeconds"] = _retrySeconds });
-            GameHost.Current.MainThread.PostAfter(_retrySeconds, CompleteAttempt);
-            _retrySeconds = Math.Min(_retrySeconds * 2, LongestRetrySeconds);
+            var wait = _retryWait.Next();
+            Log.Warning($"Social: initialisation failed (network unreachable); retrying in {wait} s.");
+            Record("initialize_failed", new() { ["retryInSeconds"] = wait });
+            GameHost.Current.MainThread.PostAfter(wait, CompleteAttempt);
             return;
         }
         _initializing = false;
@@ -155,8 +153,6 @@ public sealed class SocialSdk
         Record("app_events_flushed", new() { ["count"] = _unflushed });
         _unflushed = 0;
     }
-
-    private float Jitter(float most) => most > 0 ? (float)(_random.NextDouble() * most) : 0f;
 
     private static void Record(string name, Dictionary<string, object?>? fields = null) =>
         EventJournal.Current.Append(JournalService, name, fields);
