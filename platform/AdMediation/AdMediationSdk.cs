@@ -18,6 +18,8 @@ public sealed class AdMediationSdk
 {
     public const string JournalService = "ads";
 
+    internal static readonly ServiceJournal Journal = new(JournalService);
+
     private static AdMediationSdk? _instance;
 
     private readonly AdMediationSettings _settings;
@@ -130,7 +132,7 @@ public sealed class AdMediationSdk
             if (State == SdkState.Failed) return;
             State = SdkState.Failed;
             FailureReason = _keyProblem ?? "no SDK key was set";
-            EventJournal.Current.Append(JournalService, "initialize_refused", new Dictionary<string, object?> { ["reason"] = FailureReason });
+            Journal.Record("initialize_refused", new() { ["reason"] = FailureReason });
             Verbose($"not initialising: {FailureReason}");
             if (GameHost.HasCurrent) GameHost.Current.MainThread.Post(RaiseFailed);
             return;
@@ -141,7 +143,7 @@ public sealed class AdMediationSdk
             return;
         }
         State = SdkState.Initializing;
-        EventJournal.Current.Append(JournalService, "initialize", new Dictionary<string, object?> { ["sdkKey"] = MaskedSdkKey });
+        Journal.Record("initialize", new() { ["sdkKey"] = MaskedSdkKey });
         Verbose("initialising");
         ScheduleAttempt(_settings.InitLatencySeconds + _random.Jitter(_settings.InitLatencyJitterSeconds));
     }
@@ -150,7 +152,7 @@ public sealed class AdMediationSdk
     public void SetHasUserConsent(bool hasUserConsent)
     {
         HasUserConsent = hasUserConsent;
-        EventJournal.Current.Append(JournalService, "has_user_consent", new Dictionary<string, object?> { ["value"] = hasUserConsent });
+        Journal.Record("has_user_consent", new() { ["value"] = hasUserConsent });
         Verbose($"has user consent: {hasUserConsent}");
     }
 
@@ -200,13 +202,13 @@ public sealed class AdMediationSdk
             FailedAttempts++;
             var wait = _retryWait.Next();
             Log.Warning($"Ad mediation: initialisation failed (network unreachable); retrying in {wait} s.");
-            EventJournal.Current.Append(JournalService, "initialize_failed", new Dictionary<string, object?> { ["retryInSeconds"] = wait });
+            Journal.Record("initialize_failed", new() { ["retryInSeconds"] = wait });
             ScheduleAttempt(wait);
             return;
         }
         State = SdkState.Initialized;
         var configuration = new SdkConfiguration(_settings.ConsentDialog);
-        EventJournal.Current.Append(JournalService, "initialized", new Dictionary<string, object?> { ["consentDialog"] = configuration.ConsentDialogState.ToString() });
+        Journal.Record("initialized", new() { ["consentDialog"] = configuration.ConsentDialogState.ToString() });
         Verbose($"initialised ({configuration})");
         Initialized?.Invoke(configuration);
     }

@@ -17,6 +17,8 @@ public sealed class AttributionSdk
 {
     public const string JournalService = "attribution";
 
+    internal static readonly ServiceJournal Journal = new(JournalService);
+
     /// <summary>Where the SDK keeps, in the preference store, a forget request (1) and that it
     /// has gone through (2), so a request made just before the game closes is sent next time and
     /// a forgotten device stays forgotten.</summary>
@@ -70,7 +72,7 @@ public sealed class AttributionSdk
     public void Start(AttributionConfiguration configuration)
     {
         ArgumentNullException.ThrowIfNull(configuration);
-        Record("start", configuration.Describe());
+        Journal.Record("start", configuration.Describe());
         if (State != AttributionState.NotStarted)
         {
             Warn("start was called again; ignored.");
@@ -80,7 +82,7 @@ public sealed class AttributionSdk
         if (problem is not null)
         {
             Log.Error($"Attribution: {problem}; the SDK will not start.");
-            Record("start_refused", new() { ["reason"] = problem });
+            Journal.Record("start_refused", new() { ["reason"] = problem });
             return;
         }
 
@@ -108,7 +110,7 @@ public sealed class AttributionSdk
     {
         ArgumentNullException.ThrowIfNull(attributionEvent);
         var token = attributionEvent.EventToken;
-        Record("track_event", new() { ["eventToken"] = token });
+        Journal.Record("track_event", new() { ["eventToken"] = token });
         var problem = TokenFormat.EventTokenProblem(token);
         if (problem is not null)
         {
@@ -134,7 +136,7 @@ public sealed class AttributionSdk
     /// (unless sending in the background is allowed).</summary>
     public void OnPause()
     {
-        Record("pause");
+        Journal.Record("pause");
         if (IsPaused) return;
         IsPaused = true;
         _pausedAt = Now;
@@ -144,7 +146,7 @@ public sealed class AttributionSdk
     /// session is counted.</summary>
     public void OnResume()
     {
-        Record("resume");
+        Journal.Record("resume");
         if (!IsPaused) return;
         IsPaused = false;
         if (State == AttributionState.Running && Now - _pausedAt >= SessionIntervalSeconds)
@@ -161,7 +163,7 @@ public sealed class AttributionSdk
     /// sends it in place of a session.</summary>
     public void ForgetMe()
     {
-        Record("forget_me");
+        Journal.Record("forget_me");
         switch (State)
         {
             case AttributionState.NotStarted:
@@ -181,9 +183,6 @@ public sealed class AttributionSdk
         }
     }
 
-    internal void Record(string name, Dictionary<string, object?>? fields = null) =>
-        EventJournal.Current.Append(JournalService, name, fields);
-
     private static double Now => GameHost.Current.Time.Clock.RealSeconds;
 
     private void BeginForgetting()
@@ -195,7 +194,7 @@ public sealed class AttributionSdk
         if (dropped > 0)
         {
             _queue.RemoveRange(keep, dropped);
-            Record("packages_dropped", new() { ["count"] = dropped, ["reason"] = "device forgotten" });
+            Journal.Record("packages_dropped", new() { ["count"] = dropped, ["reason"] = "device forgotten" });
         }
         Enqueue(new Package(PackageKind.Forget, null, Now));
     }
@@ -241,7 +240,7 @@ public sealed class AttributionSdk
         {
             var wait = _retryWait.Next();
             Warn($"sending the {head.Describe()} failed (network unreachable); retrying in {wait} s.");
-            Record("send_failed", new() { ["package"] = head.KindName, ["retryInSeconds"] = wait });
+            Journal.Record("send_failed", new() { ["package"] = head.KindName, ["retryInSeconds"] = wait });
             _queue[0] = head with { ReadyAt = Now + wait };
             Pump();
             return;
@@ -251,18 +250,18 @@ public sealed class AttributionSdk
         switch (head.Kind)
         {
             case PackageKind.Session:
-                Record("session_sent");
+                Journal.Record("session_sent");
                 Info("session sent.");
                 if (!_sessionAnswered) AnswerFirstSession();
                 break;
             case PackageKind.Event:
-                Record("event_sent", new() { ["eventToken"] = head.EventToken });
+                Journal.Record("event_sent", new() { ["eventToken"] = head.EventToken });
                 Info($"event {head.EventToken} sent.");
                 break;
             case PackageKind.Forget:
                 State = AttributionState.Forgotten;
                 GameHost.Current.Preferences.SetInt(ForgetKey, ForgetDone);
-                Record("device_forgotten");
+                Journal.Record("device_forgotten");
                 Info("the device has been forgotten; the SDK is now off.");
                 return;
         }
@@ -274,12 +273,12 @@ public sealed class AttributionSdk
         _sessionAnswered = true;
         if (string.IsNullOrEmpty(_settings.DeferredDeepLink)) return;
         var launched = _configuration!.LaunchDeferredDeepLinks;
-        Record("deferred_deep_link", new() { ["link"] = _settings.DeferredDeepLink, ["launched"] = launched });
+        Journal.Record("deferred_deep_link", new() { ["link"] = _settings.DeferredDeepLink, ["launched"] = launched });
         Info(launched ? $"opening the deferred deep link {_settings.DeferredDeepLink}." : "a deferred deep link came back; not opened.");
     }
 
     private void Dropped(string token, string reason) =>
-        Record("event_dropped", new() { ["eventToken"] = token, ["reason"] = reason });
+        Journal.Record("event_dropped", new() { ["eventToken"] = token, ["reason"] = reason });
 
     /// <summary>The next once-a-minute flush of buffered events, counted from the start.</summary>
     private double NextFlush()

@@ -14,6 +14,8 @@ public sealed class SocialSdk
 {
     public const string JournalService = "social";
 
+    private static readonly ServiceJournal Journal = new(JournalService);
+
     private static SocialSdk? _instance;
 
     private readonly SocialSettings _settings;
@@ -47,7 +49,7 @@ public sealed class SocialSdk
     /// the main thread and never inside this call (also when it already is).</summary>
     public void Initialize(Action? onInitialized)
     {
-        Record("initialize", new() { ["appId"] = _settings.AppId });
+        Journal.Record("initialize", new() { ["appId"] = _settings.AppId });
         var host = GameHost.Current;
         if (IsInitialized)
         {
@@ -68,7 +70,7 @@ public sealed class SocialSdk
     /// <summary>Logs that the app was opened; needs the SDK initialised.</summary>
     public void ActivateApp()
     {
-        Record("activate_app");
+        Journal.Record("activate_app");
         if (!IsInitialized)
         {
             Log.Error("Social: the app was activated before the SDK was initialised; the activation is lost.");
@@ -81,7 +83,7 @@ public sealed class SocialSdk
     /// SDK is initialised, or with a malformed event or parameter name, the event is dropped.</summary>
     public void LogAppEvent(string name, float? valueToSum = null, IReadOnlyDictionary<string, object>? parameters = null)
     {
-        Record("log_app_event", new()
+        Journal.Record("log_app_event", new()
         {
             ["name"] = name,
             ["valueToSum"] = valueToSum,
@@ -115,13 +117,13 @@ public sealed class SocialSdk
         {
             var wait = _retryWait.Next();
             Log.Warning($"Social: initialisation failed (network unreachable); retrying in {wait} s.");
-            Record("initialize_failed", new() { ["retryInSeconds"] = wait });
+            Journal.Record("initialize_failed", new() { ["retryInSeconds"] = wait });
             GameHost.Current.MainThread.PostAfter(wait, CompleteAttempt);
             return;
         }
         _initializing = false;
         IsInitialized = true;
-        Record("initialized");
+        Journal.Record("initialized");
         // Callbacks may initialise again or log events; take the list as it is now.
         var callbacks = _onInitialized.ToArray();
         _onInitialized.Clear();
@@ -150,10 +152,8 @@ public sealed class SocialSdk
     {
         _flushScheduled = false;
         if (_unflushed == 0) return;
-        Record("app_events_flushed", new() { ["count"] = _unflushed });
+        Journal.Record("app_events_flushed", new() { ["count"] = _unflushed });
         _unflushed = 0;
     }
 
-    private static void Record(string name, Dictionary<string, object?>? fields = null) =>
-        EventJournal.Current.Append(JournalService, name, fields);
 }
