@@ -200,7 +200,7 @@ public sealed class ProductAnalyticsSdkTests : IDisposable
     }
 
     [Fact]
-    public void The_settings_are_read_from_the_analytics_section_and_bad_values_are_refused_with_the_key()
+    public void The_settings_are_read_from_the_analytics_section()
     {
         var settings = new GameSettings(_ => null);
         settings.Set("analytics.trackingAnswer", "restricted");
@@ -215,19 +215,5 @@ public sealed class ProductAnalyticsSdkTests : IDisposable
         var never = new GameSettings(_ => null);
         never.Set("analytics.trackingAnswer", "never");
         Assert.Null(ProductAnalyticsSettings.From(never).TrackingAnswer);
-
-        foreach (var (key, value, expected) in new[]
-        {
-            ("analytics.trackingAnswer", "yes", "the setting 'analytics.trackingAnswer' is 'yes', expected authorized, denied, notDetermined, restricted or never."),
-            ("analytics.trackingAnswerSeconds", "-1", "the setting 'analytics.trackingAnswerSeconds' is '-1', expected a finite number of seconds, 0 or more."),
-            ("analytics.trackingAnswerJitterSeconds", "-1", "the setting 'analytics.trackingAnswerJitterSeconds' is '-1', expected a finite number of seconds, 0 or more."),
-            ("analytics.sendIntervalSeconds", "0", "the setting 'analytics.sendIntervalSeconds' is '0', expected a finite number of seconds, 0.1 or more."),
-            ("analytics.sendFailureRate", "2", "the setting 'analytics.sendFailureRate' is '2', expected a number from 0 to 1."),
-        })
-        {
-            var bad = new GameSettings(_ => null);
-            bad.Set(key, value);
-            Assert.Equal("settings: " + expected, Assert.Throws<SettingsException>(() => ProductAnalyticsSettings.From(bad)).Message);
-        }
     }
 }

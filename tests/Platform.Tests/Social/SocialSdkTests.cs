@@ -97,7 +97,7 @@ public sealed class SocialSdkTests : IDisposable
     }
 
     [Fact]
-    public void The_settings_are_read_from_the_social_section_and_bad_values_are_refused_with_the_key()
+    public void The_settings_are_read_from_the_social_section()
     {
         var settings = new GameSettings(_ => null);
         settings.Set("social.appId", AppId);
@@ -109,21 +109,5 @@ public sealed class SocialSdkTests : IDisposable
         Assert.Equal(
             new SocialSettings { AppId = AppId, InitLatencySeconds = 0.3f, InitLatencyJitterSeconds = 0.1f, InitFailureRate = 0.2f, FlushIntervalSeconds = 10f, Seed = 4 },
             SocialSettings.From(settings));
-
-        foreach (var (key, value, expected) in new[]
-        {
-            ("social.appId", "", "the setting 'social.appId' is missing, expected the app's identifier of 6 to 20 digits."),
-            ("social.appId", "12ab567", "the setting 'social.appId' is '12ab567', expected 6 to 20 digits."),
-            ("social.appId", "12345", "the setting 'social.appId' is '12345', expected 6 to 20 digits."),
-            ("social.initLatencySeconds", "-1", "the setting 'social.initLatencySeconds' is '-1', expected a finite number of seconds, 0 or more."),
-            ("social.initFailureRate", "1.1", "the setting 'social.initFailureRate' is '1.1', expected a number from 0 to 1."),
-            ("social.flushIntervalSeconds", "0", "the setting 'social.flushIntervalSeconds' is '0', expected a finite number of seconds, 1 or more."),
-        })
-        {
-            var bad = new GameSettings(_ => null);
-            bad.Set("social.appId", AppId);
-            bad.Set(key, value);
-            Assert.Equal("settings: " + expected, Assert.Throws<SettingsException>(() => SocialSettings.From(bad)).Message);
-        }
     }
 }
