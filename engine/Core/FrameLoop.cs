@@ -80,6 +80,7 @@ internal sealed class FrameLoop
             time.InPhysicsStep = true;
             try
             {
+                _host.PhysicsWorld.BeginStep();
                 MomentDispatcher.RunOnEach(_registry.Components, Moment.PhysicsStep);
                 _host.PhysicsSystem?.Step(step);
             }

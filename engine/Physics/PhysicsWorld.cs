@@ -108,6 +108,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         _stepsTaken++;
         WriteBack();
+        RecordDrawnPoses();
         FindTriggerChanges();
         DeliverContacts();
         DeliverTriggerChanges();
