@@ -2,8 +2,10 @@ using App.CommandLine;
 using Engine.Content;
 using Engine.Core;
 using Engine.Device;
+using Engine.Input;
 using Engine.Logging;
 using Engine.Particles;
+using Engine.Physics;
 using Engine.Scenes;
 using Engine.Settings;
 using Engine.Storage;
@@ -169,13 +171,13 @@ public sealed class GameComposition : IDisposable
     /// always known to the registry.</summary>
     private static readonly string[] ComponentAssemblies = { "Platform", "TamberSDK", "MergeGame" };
 
+    /// <summary>The component types the program's scene and template files may name.</summary>
+    public static ComponentRegistry CreateRegistry() =>
+        ComponentRegistry.FromAssemblies(ComponentAssemblies.Select(System.Reflection.Assembly.Load).ToArray());
+
     /// <summary>Every scene of content/build.yaml, each file checked whole before the game
     /// starts, so a bad file stops the program at once with its file, line and field.</summary>
-    private BuildList CreateBuildList(ResourceLibrary resources)
-    {
-        var registry = ComponentRegistry.FromAssemblies(ComponentAssemblies.Select(System.Reflection.Assembly.Load).ToArray());
-        return ContentLoader.LoadContent(ContentFolder, registry, resources);
-    }
+    private BuildList CreateBuildList(ResourceLibrary resources) => ContentLoader.LoadContent(ContentFolder, CreateRegistry(), resources);
 
     /// <summary>Headless runs drive time themselves, and so does a screenshot run, so the picture
     /// shows the same moment on any machine; a window played by a person follows the machine's clock.</summary>
@@ -206,17 +208,17 @@ public sealed class GameComposition : IDisposable
     /// instead of starting a browser on the machine.</summary>
     private void ConfigureDevice()
     {
-        Device.RunningPlatform = RunningPlatform();
+        Device.RunningPlatform = RunningPlatform(Settings);
         ParticleEmitter.Seed = Settings.GetInt("game.seed", 1);
         if (Options.Headless) WebAddress.Launcher = new RecordingUrlLauncher();
     }
 
     /// <summary>The platform the build runs as: "game.platform", android unless it says ios.</summary>
-    private DevicePlatform RunningPlatform() => Settings.Get("game.platform") switch
+    internal static DevicePlatform RunningPlatform(GameSettings settings) => settings.Get("game.platform") switch
     {
         null or "android" => DevicePlatform.Android,
         "ios" => DevicePlatform.IOS,
-        var other => throw new SettingsException($"{Settings.Source ?? "settings"}: the setting 'game.platform' is '{other}', expected android or ios."),
+        var other => throw new SettingsException($"{settings.Where("game.platform")}: the setting 'game.platform' is '{other}', expected android or ios."),
     };
 
     /// <summary>The game reads its tunable values (panel delay, fan strength, room theme) from
@@ -232,5 +234,7 @@ public sealed class GameComposition : IDisposable
         Preferences = Preferences,
         Build = Build,
         Resources = Resources,
+        Physics = new PhysicsWorld(),
+        Pointer = new PointerInput(),
     });
 }

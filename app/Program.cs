@@ -27,6 +27,7 @@ public static class Program
             Console.WriteLine(CommandLineOptions.HelpText);
             return ExitCodes.Success;
         }
+        if (options.Check) return App.Authoring.ContentCheckCommand.Run(options.CheckFolder ?? App.Authoring.SourceContent.For(GameComposition.DefaultContentFolder), Console.Out);
 
         // Asked before anything is set up: the window library crashes the process without a display.
         if (!options.Headless && DisplayCheck.FindProblem() is { } problem)
@@ -56,6 +57,7 @@ public static class Program
     private static int RunInWindow(GameComposition game, CommandLineOptions options)
     {
         if (!TryStart(game)) return ExitCodes.Fault;
+        using var authoring = App.Authoring.LevelAuthoring.For(game, watch: options.ScriptFile is null && options.ScreenshotFile is null);
         return WindowRunner.Run(game.Host, new WindowOptions
         {
             Title = game.Settings.GetString("game.displayName", "Breeze Merge"),
@@ -65,6 +67,7 @@ public static class Program
             // A scripted run plays its own pointer and keys; the mouse and keyboard would fight it.
             UseMouse = options.ScriptFile is null,
             UseKeyboard = options.ScriptFile is null,
+            Reload = authoring.Reload,
             Settings = game.PlayerSettings,
             PrivacyChoices = new PrivacyChoices(() => TamberSDK.GDPRMan.Dialog is not null, TamberSDK.GDPRMan.RequestGDPRFlow),
         });

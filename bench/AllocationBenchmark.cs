@@ -39,9 +39,9 @@ internal static class AllocationBenchmark
         Counters.Reset();
         var collections = GC.CollectionCount(0);
         var started = Stopwatch.GetTimestamp();
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(host.PhysicsWorld);
         host.Advance(MeasuredFrames);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = meter.Read().Total;
         var elapsed = Stopwatch.GetElapsedTime(started);
 
         var perFrame = (double)allocated / MeasuredFrames;
@@ -84,7 +84,7 @@ internal static class AllocationBenchmark
     /// <summary>Per-frame moment: turns its object.</summary>
     private sealed class Spinner : Component
     {
-        protected override void OnFrame()
+        protected internal override void OnFrame()
         {
             Transform.RotateAboutOwnAxis(System.Numerics.Vector3.UnitY, 90 * Time.DeltaTime);
             // Lookups that game code makes every frame.
@@ -92,9 +92,9 @@ internal static class AllocationBenchmark
             Counters.Frames++;
         }
 
-        protected override void OnCollisionStarted(Collision collision) => Counters.Collisions++;
+        protected internal override void OnCollisionStarted(Collision collision) => Counters.Collisions++;
 
-        protected override void OnDragged() => Counters.Drags++;
+        protected internal override void OnDragged() => Counters.Drags++;
     }
 
     /// <summary>Per-step moment: moves its object and reads the world position back.</summary>
@@ -102,7 +102,7 @@ internal static class AllocationBenchmark
     {
         private float _phase;
 
-        protected override void OnPhysicsStep()
+        protected internal override void OnPhysicsStep()
         {
             _phase += Time.DeltaTime;
             var p = Transform.Position;
@@ -114,7 +114,7 @@ internal static class AllocationBenchmark
     /// <summary>A timed call that asks for the next one, as blinking and retry loops do.</summary>
     private sealed class Ticker : Component
     {
-        protected override void OnFirstFrame() => CallLater(nameof(Tick), 0.05f);
+        protected internal override void OnFirstFrame() => CallLater(nameof(Tick), 0.05f);
 
         public void Tick()
         {
@@ -130,7 +130,7 @@ internal static class AllocationBenchmark
         private readonly WaitRealSeconds _real = new(0.05f);
         private WaitUntil _every4th = null!;
 
-        protected override void OnFirstFrame()
+        protected internal override void OnFirstFrame()
         {
             _every4th = new WaitUntil(IsFourthFrame);
             StartRoutine(Pulse());

@@ -218,7 +218,7 @@ internal static class PhysicsBenchmark
             _host.CreateBatch(() => Populate(scene, balls, fans));
             _clock = _host.FindSingle<StepClock>()!;
             _batch = _host.FindSingle<BatchedSightAndPush>()!;
-            _physics = (PhysicsWorld)_host.PhysicsSystem!;
+            _physics = _host.PhysicsWorld;
             _host.FindAll(_balls);
         }
 
@@ -273,15 +273,13 @@ internal static class PhysicsBenchmark
         public (double Ms, long Bytes, long LibraryBytes) TimedStep()
         {
             var before = _clock.Steps;
-            var library = _physics.LibraryBytesAllocated;
-            var bytes = GC.GetAllocatedBytesForCurrentThread() + _physics.RayWorkerBytesAllocated;
+            var meter = AllocationMeter.Start(_physics);
             var start = Stopwatch.GetTimestamp();
             _host.Advance(1, Step);
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            bytes = GC.GetAllocatedBytesForCurrentThread() + _physics.RayWorkerBytesAllocated - bytes;
+            var allocated = meter.Read();
             // Frames that ran no step or two (the frame clock against the step clock) are not a step.
-            library = _physics.LibraryBytesAllocated - library;
-            return _clock.Steps - before == 1 ? (ms, bytes, library) : (-1, 0, 0);
+            return _clock.Steps - before == 1 ? (ms, allocated.Total, allocated.Library) : (-1, 0, 0);
         }
 
         public void Dispose() => _host.Dispose();
@@ -292,7 +290,7 @@ internal static class PhysicsBenchmark
         public int Steps;
         public bool varyGravity;
 
-        protected override void OnPhysicsStep()
+        protected internal override void OnPhysicsStep()
         {
             Steps++;
             if (varyGravity) Physics.Gravity = new Vector3(0, Gravity(Steps), 0);
@@ -303,8 +301,8 @@ internal static class PhysicsBenchmark
     private sealed class TriggerCount : Component
     {
         public int Inside;
-        protected override void OnTriggerEntered(Collider other) => Inside++;
-        protected override void OnTriggerLeft(Collider other) => Inside--;
+        protected internal override void OnTriggerEntered(Collider other) => Inside++;
+        protected internal override void OnTriggerLeft(Collider other) => Inside--;
     }
 
     /// <summary>A ball's line of sight to every fan target, and the push from those it sees.</summary>
@@ -316,13 +314,13 @@ internal static class PhysicsBenchmark
         private RaycastHit _hit;
         private Rigidbody _body = null!;
 
-        protected override void OnCreated()
+        protected internal override void OnCreated()
         {
             _body = GetComponent<Rigidbody>()!;
             _sees = new bool[fans.Length];
         }
 
-        protected override void OnPhysicsStep()
+        protected internal override void OnPhysicsStep()
         {
             if (batch is { active: true }) return;
             var p = Transform.Position;
@@ -346,13 +344,13 @@ internal static class PhysicsBenchmark
         private RayQuery[] _rays = [];
         private RaycastHit[] _hits = [];
 
-        protected override void OnCreated()
+        protected internal override void OnCreated()
         {
             _rays = new RayQuery[balls.Length * fans.Length];
             _hits = new RaycastHit[_rays.Length];
         }
 
-        protected override void OnPhysicsStep()
+        protected internal override void OnPhysicsStep()
         {
             if (!active) return;
             var k = 0;
@@ -487,7 +485,7 @@ internal static class PhysicsBenchmark
 
         public (double Ms, long Bytes) TimedStep()
         {
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var meter = AllocationMeter.Start();
             var start = Stopwatch.GetTimestamp();
             var tree = _world.DynamicTree;
             for (var i = 0; i < _balls.Length; i++)
@@ -532,7 +530,7 @@ internal static class PhysicsBenchmark
             _world.Step(Step, multiThread: false);
             if (_triggers.Count > 0) FindOverlaps();
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            return (ms, GC.GetAllocatedBytesForCurrentThread() - bytes);
+            return (ms, meter.Read().Total);
         }
 
         public void Dispose() => _world.Dispose();

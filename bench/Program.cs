@@ -4,11 +4,13 @@ using Bench;
 var benchmarks = new SortedDictionary<string, Func<string[], int>>(StringComparer.Ordinal)
 {
     ["alloc"] = AllocationBenchmark.Run,
+    ["designer"] = DesignerOverlayBenchmark.Run,
     ["difficulty"] = DifficultyBenchmark.Run,
     ["fuzz"] = FuzzBenchmark.Run,
     ["levels"] = LevelBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
     ["prefs"] = PreferenceStoreBenchmark.Run,
+    ["reload"] = ReloadBenchmark.Run,
     ["render"] = RenderBenchmark.Run,
     ["scheduler"] = SchedulerBenchmark.Run,
     ["sight"] = SightBenchmark.Run,

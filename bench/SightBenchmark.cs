@@ -40,7 +40,7 @@ internal static class SightBenchmark
         var level = StressLevel.Load(ContentFolder.Find(), resources, balls, fans);
         using var host = new GameHost(new GameHostOptions { Clock = new ManualClock(), Build = new BuildList([level]), Resources = resources });
         host.Start();
-        var physics = (PhysicsWorld)host.PhysicsSystem!;
+        var physics = host.PhysicsWorld;
 
         // The balls merge as they pile up: each round loads the level afresh, so every measured
         // frame has nearly all of them.
@@ -64,11 +64,11 @@ internal static class SightBenchmark
                 var batch = (i & 1) == ((i >> 1) & 1);
                 sight.Batched = batch;
                 var before = counter.Steps;
-                var bytes = GC.GetAllocatedBytesForCurrentThread() + physics.RayWorkerBytesAllocated;
+                var meter = AllocationMeter.Start(physics);
                 var start = Stopwatch.GetTimestamp();
                 host.Advance(1);
                 var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                bytes = GC.GetAllocatedBytesForCurrentThread() + physics.RayWorkerBytesAllocated - bytes;
+                var bytes = meter.Read().Total;
                 if (counter.Steps - before != 1) continue;
                 (batch ? batched : oneByOne).Add(ms);
                 if (batch) batchedBytes += bytes;
@@ -117,6 +117,6 @@ internal static class SightBenchmark
     private sealed class StepCounter : Component
     {
         public int Steps;
-        protected override void OnPhysicsStep() => Steps++;
+        protected internal override void OnPhysicsStep() => Steps++;
     }
 }

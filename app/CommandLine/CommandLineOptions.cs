@@ -26,6 +26,7 @@ public sealed class CommandLineOptions
         ("--level", "N", $"start at level N, 1 to {Stats.MaxLevel}, as the start scene's testing switch does"),
         ("--script", "FILE", "play the input script FILE (a regular file of at most 1 MB)"),
         ("--remote", "NAME=VALUE", "give the ad-mediation stand-in's remote variable NAME this value (repeatable)"),
+        ("--check", "[DIR]", "check every content file, the game's or DIR's, without a window; name each error and exit 0 or 1"),
         ("--help", null, "show this list and exit"),
     ];
 
@@ -51,6 +52,12 @@ public sealed class CommandLineOptions
 
     /// <summary>Show <see cref="HelpText"/> and do nothing else.</summary>
     public bool Help { get; private set; }
+
+    /// <summary>Check the content files and do nothing else.</summary>
+    public bool Check { get; private set; }
+
+    /// <summary>The content folder <c>--check</c> was given; null for the game's own.</summary>
+    public string? CheckFolder { get; private set; }
 
     private readonly Dictionary<string, string> _remote = new(StringComparer.Ordinal);
 
@@ -97,6 +104,11 @@ public sealed class CommandLineOptions
                 case "--headless":
                     options.Headless = true;
                     break;
+                case "--check":
+                    options.Check = true;
+                    // The folder is optional: a next argument that is no option names it.
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) options.CheckFolder = ValueOf(args, ref i, "DIR");
+                    break;
                 case "--seconds":
                     options.Seconds = ParseSeconds(ValueOf(args, ref i, "S"));
                     break;
@@ -125,7 +137,7 @@ public sealed class CommandLineOptions
         return options;
     }
 
-    private static bool IsKnown(string option) => option is "--headless" or "--seconds" or "--data-dir" or "--screenshot" or "--level" or "--script" or "--help";
+    private static bool IsKnown(string option) => option is "--headless" or "--check" or "--seconds" or "--data-dir" or "--screenshot" or "--level" or "--script" or "--help";
 
     private static string ValueOf(IReadOnlyList<string> args, ref int i, string placeholder)
     {
@@ -167,6 +179,10 @@ public sealed class CommandLineOptions
 
     private void CheckCombination()
     {
+        if (Check && (Headless || Seconds is not null || DataDirectory is not null || ScreenshotFile is not null || Level is not null || ScriptFile is not null || _remote.Count > 0))
+        {
+            throw new UsageException("--check runs on its own: it reads the content files and runs no game.");
+        }
         if (Headless && Seconds is null) throw new UsageException("--headless needs --seconds S: a run without a window must end by itself.");
         if (ScreenshotFile is not null)
         {

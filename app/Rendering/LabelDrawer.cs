@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Physics;
 using Engine.Rendering;
 using Raylib_cs;
 
@@ -78,7 +79,7 @@ internal sealed class LabelDrawer : IDisposable
         var k = lineHeight / LabelFont.PixelSize;
         var right = frame.CameraRight;
         var up = frame.CameraUp;
-        var origin = t.Position;
+        var origin = DrawnPose.Position(t);
         var fill = label.color.ToRaylib();
 
         var lines = 1;

@@ -125,7 +125,7 @@ internal sealed unsafe class LabelFont : IDisposable
     }
 
     /// <summary>Width in atlas pixels of text[start..end).</summary>
-    public float MeasureLine(string text, int start, int end)
+    public float MeasureLine(ReadOnlySpan<char> text, int start, int end)
     {
         var width = 0f;
         for (var i = start; i < end; i++) width += this[text[i]].Advance;

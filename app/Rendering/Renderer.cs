@@ -9,8 +9,10 @@ namespace App.Rendering;
 /// Draws the game each frame: the game passes render into the game's own picture (a render
 /// texture of <see cref="Screen"/>'s size), the picture is letterboxed into the window, and
 /// the window passes draw on top. The game passes are the 3D scene (<see cref="ScenePass"/>),
-/// its particles (<see cref="ParticlePass"/>) and the user interface (<see cref="UiPass"/>),
-/// in that order; the window pass is <see cref="OverlayPass"/>. Needs an open window.
+/// its particles (<see cref="ParticlePass"/>), the user interface (<see cref="UiPass"/>), the
+/// designer's overlay (<see cref="DesignerOverlay"/>, when switched on), the crossfade after a
+/// scene load and the status of a reload of the level's files (<see cref="ReloadStatus"/>), in
+/// that order; the window pass is <see cref="OverlayPass"/>. Needs an open window.
 /// The picture is stored at <see cref="Supersampling"/> times its size in game pixels and
 /// filtered down when shown: software GL offers render textures no multisampling, and this
 /// keeps ball edges and small numbers smooth. Passes still draw in game pixels.
@@ -41,10 +43,14 @@ public sealed class Renderer : IDisposable
         Ui = new UiPass(_textures, _font);
         Overlay = new OverlayPass();
         Crossfade = new SceneCrossfade(host, host.Time.Clock);
+        Designer = new DesignerOverlay(_font);
+        ReloadStatus = new ReloadStatus(_font);
         GamePasses.Add(Scene);
         GamePasses.Add(Particles);
         GamePasses.Add(Ui);
+        GamePasses.Add(Designer);
         GamePasses.Add(Crossfade);
+        GamePasses.Add(ReloadStatus);
         WindowPasses.Add(Overlay);
         Shake = new CameraShake(host.Time.Clock);
         _frame = new RenderFrame(host, Stats);
@@ -58,6 +64,12 @@ public sealed class Renderer : IDisposable
     public UiPass Ui { get; }
     public OverlayPass Overlay { get; }
     public SceneCrossfade Crossfade { get; }
+
+    /// <summary>The level's numbers for whoever builds levels; hidden until switched on.</summary>
+    internal DesignerOverlay Designer { get; }
+
+    /// <summary>What the last reload of the level's files did.</summary>
+    internal ReloadStatus ReloadStatus { get; }
 
     /// <summary>Full-window overlays, drawn last, in order.</summary>
     public List<IOverlay> Overlays => Overlay.Overlays;
@@ -90,7 +102,7 @@ public sealed class Renderer : IDisposable
             CreateTarget();
         }
 
-        _frame.Prepare(FindMainCamera(), Shake.Current, Screen.Width, Screen.Height, letterbox);
+        _frame.Prepare(Camera.Main, Shake.Current, Screen.Width, Screen.Height, letterbox);
         Crossfade.BeforeFrame(_target, pictureHasFrame: Stats.FramesRendered > 0);
 
         Raylib.BeginTextureMode(_target);
@@ -120,21 +132,6 @@ public sealed class Renderer : IDisposable
         var frameMs = _lastFrameStart < 0 ? 0f : (float)(start - _lastFrameStart);
         _lastFrameStart = start;
         Stats.EndFrame((float)(submitted - start), frameMs);
-    }
-
-    /// <summary>The camera tagged "MainCamera", else the first active one: the same choice as
-    /// <see cref="Camera.Main"/>, walked by index so a frame allocates nothing.</summary>
-    private Camera? FindMainCamera()
-    {
-        Camera? first = null;
-        var components = _host.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Camera cam || cam.IsDestroyed || !cam.IsActiveAndEnabled) continue;
-            if (cam.SceneObject.Tag == "MainCamera") return cam;
-            first ??= cam;
-        }
-        return first;
     }
 
     private void Capture(string path)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Rendering;
 using Raylib_cs;
 
@@ -83,7 +84,7 @@ public sealed unsafe class ScenePass : IRenderPass, IDisposable
         if (material is null) return;
         var kind = renderer.mesh;
         if ((uint)kind > (uint)PrimitiveMesh.Plane) return;
-        var world = _meshes.Centring(kind) * renderer.Transform.WorldMatrix;
+        var world = _meshes.Centring(kind) * DrawnPose.WorldMatrix(renderer.Transform);
 
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = material.color.ToRaylib();
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(material.texture);
@@ -108,7 +109,7 @@ public sealed unsafe class ScenePass : IRenderPass, IDisposable
         {
             var label = _visibleLabels[i];
             // Farthest first: the outline's soft edge blends over whatever is behind it.
-            _labelDepths[i] = -Vector3.Dot(label.Transform.Position - eye, forward);
+            _labelDepths[i] = -Vector3.Dot(DrawnPose.Position(label.Transform) - eye, forward);
             _labelOrder[i] = label;
         }
         Array.Sort(_labelDepths, _labelOrder, 0, count);

@@ -35,6 +35,10 @@ public sealed class WindowOptions
     /// <summary>Content folder holding fonts/ and shaders/; the one next to the program by default.</summary>
     public string? ContentRoot { get; init; }
 
+    /// <summary>Reloads the level's files on F5 and shows what the last reload did; null where
+    /// the files cannot be reloaded.</summary>
+    public Engine.Content.LevelReload? Reload { get; init; }
+
     /// <summary>The player's volume, vibration and full-screen choices; read from the host's
     /// preference store when not given.</summary>
     public PlayerSettings? Settings { get; init; }

@@ -17,8 +17,9 @@ namespace App.Window;
 /// <summary>
 /// Plays a started host in a desktop window until the player quits: one host frame and one
 /// drawn frame per display refresh, the mouse as the finger, F11 for full screen, Esc for
-/// the pause menu and its settings, F3 for a readout of frame times and draw calls; minimising
-/// the window pauses the game until it is restored (<see cref="MinimisedPause"/>). The game's
+/// the pause menu and its settings, F3 for a readout of frame times and draw calls, F5 to
+/// reload the level's files, F6 for the designer overlay; minimising the window pauses the game
+/// until it is restored (<see cref="MinimisedPause"/>). The game's
 /// sounds play through the audio device when there is one, silently when not. On a host whose clock is
 /// a <see cref="ManualClock"/> each frame advances it by one refresh, so a screenshot run
 /// shows the same game time on any machine.
@@ -52,6 +53,7 @@ public static class WindowRunner
             menu = new PauseMenu(pause, renderer.Font, settings, options.PrivacyChoices);
             stats = new StatsOverlay(renderer.Stats, renderer.Font);
             renderer.Overlays.Add(stats);
+            renderer.ReloadStatus.Reload = options.Reload;
             renderer.Overlays.Add(menu);
             var buttons = new MouseButtonEvents();
             var pointer = new MousePointer(buttons, eventsFromWindow: MouseButtonHook.TryInstall(buttons));
@@ -90,6 +92,8 @@ public static class WindowRunner
                 var keys = host.Keyboard;
                 if (keys.WasPressed(Key.F11)) settings.SetFullScreen(!settings.FullScreen);
                 if (keys.WasPressed(Key.F3)) stats.Visible = !stats.Visible;
+                if (keys.WasPressed(Key.F5)) options.Reload?.Reload();
+                if (keys.WasPressed(Key.F6)) renderer.Designer.Visible = !renderer.Designer.Visible;
                 switch (menu.HandleKeys(keys))
                 {
                     case PauseChoice.Resume: pause.Resume(); break;

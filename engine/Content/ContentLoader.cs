@@ -73,11 +73,23 @@ public static class ContentLoader
 
     private static BuildList LoadBuildList(string contentDir, ComponentRegistry registry, MaterialLibrary materials, ResourceLibrary templates, Func<string, YamlSource> load)
     {
+        var build = new BuildList();
+        foreach (var scene in ReadBuildFile(contentDir, load)) build.Add(Read(load(scene.File), scene.Name, registry, materials, templates));
+        return build;
+    }
+
+    /// <summary>The scenes build.yaml lists, in build order, each with its file. The list is
+    /// checked whole (plain names, none twice, every file there, at least one) before any
+    /// scene is read.</summary>
+    public static IReadOnlyList<ListedScene> ReadBuildFile(string contentDir) => ReadBuildFile(contentDir, YamlSource.Load);
+
+    private static IReadOnlyList<ListedScene> ReadBuildFile(string contentDir, Func<string, YamlSource> load)
+    {
         var buildPath = Path.Combine(contentDir, BuildFileName);
         if (!File.Exists(buildPath)) throw new ContentException(buildPath, 1, null, "the build list is missing");
         var source = load(buildPath);
 
-        var build = new BuildList();
+        var scenes = new List<ListedScene>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var root = source.Map(source.Root, null, "a map with 'scenes:'");
         foreach (var (_, _, value) in source.Entries(root, null, BuildKeys))
@@ -91,11 +103,11 @@ public static class ContentLoader
                 if (!seen.Add(name)) throw source.Fail(list.Children[i], field, $"the scene '{name}' is listed twice");
                 var scenePath = Path.Combine(contentDir, ScenesFolder, name + ".yaml");
                 if (!File.Exists(scenePath)) throw source.Fail(list.Children[i], field, $"there is no scene file {scenePath}");
-                build.Add(Read(load(scenePath), name, registry, materials, templates));
+                scenes.Add(new ListedScene(name, scenePath, YamlSource.Line(list.Children[i])));
             }
         }
-        if (build.Count == 0) throw source.Fail(source.Root, "scenes", "the build needs at least one scene");
-        return build;
+        if (scenes.Count == 0) throw source.Fail(source.Root, "scenes", "the build needs at least one scene");
+        return scenes;
     }
 
     /// <summary>Lets <paramref name="resources"/> find templates in the resources folder: a

@@ -1,7 +1,6 @@
 using Engine.Audio;
 using Engine.Cameras;
 using Engine.Input;
-using Engine.Logging;
 using Engine.Physics;
 using Engine.Scenes;
 using Engine.Scheduling;
@@ -10,39 +9,41 @@ using Engine.Timing;
 
 namespace Engine.Core;
 
-/// <summary>Fixed physics: stepped by the host after the components' per-step moments. The
-/// system delivers its contact and trigger notifications through the host's Notify methods.</summary>
+/// <summary>The frame's physics step: stepped after the components' per-step moments. The world
+/// by default; a test may put another in to watch or break the step.</summary>
 public interface IPhysicsSystem
 {
     void Step(float dt);
 }
 
-/// <summary>Pointer and widget input, processed once a frame after the physics steps.</summary>
+/// <summary>Pointer and widget input, processed once a frame after the physics steps and the keys.
+/// The pointer input by default; a test may put another in.</summary>
 public interface IInputSystem
 {
     void Process();
 }
 
+/// <summary>What a host is made of. What is not given is the engine's own: a manual clock, an
+/// in-memory store, an empty build, no templates, a Jitter2 world and the pointer input.</summary>
 public sealed class GameHostOptions
 {
     public IClock? Clock { get; init; }
     public IPreferenceStore? Preferences { get; init; }
     public BuildList? Build { get; init; }
     public ResourceLibrary? Resources { get; init; }
+
+    /// <summary>The physics world; the host takes it over and disposes of it.</summary>
+    public PhysicsWorld? Physics { get; init; }
+
+    /// <summary>The pointer input, reading <see cref="GameHost.PointerSource"/>.</summary>
+    public PointerInput? Pointer { get; init; }
 }
 
 /// <summary>
-/// Runs the game: owns the objects, the clocks, timed calls, routines and the scene list,
-/// and drives one frame at a time in this order:
-/// <list type="number">
-/// <item>first-frame moments of components that have not had theirs;</item>
-/// <item>each physics step that is due: every component's per-step moment, the world step,
-///   then the step's collision-start and trigger enter/leave notifications;</item>
-/// <item>input: the frame's keys, then press, drag and release;</item>
-/// <item>every component's per-frame moment;</item>
-/// <item>main-thread callbacks of outside services, due timed calls, then routine steps;</item>
-/// <item>end of frame: destroyed objects go, then a requested scene load takes place.</item>
-/// </list>
+/// Runs the game: holds the objects (<see cref="ObjectRegistry"/>), the clocks, timed calls,
+/// routines, the scenes (<see cref="SceneLoader"/>), the physics world and the input, and runs
+/// one frame at a time (<see cref="FrameLoop"/>, which documents the order). Every moment of
+/// every component goes through one dispatcher, which logs what throws and goes on.
 /// There is one current host per process; components reach it through the static facades
 /// (<see cref="Time"/>, <see cref="Scenes"/>, <see cref="Objects"/>, <see cref="Preferences"/>).
 /// </summary>
@@ -50,15 +51,9 @@ public sealed class GameHost : IDisposable
 {
     private static GameHost? _current;
 
-    private readonly List<SceneObject> _objects = new();
-    private readonly List<Component> _components = new();
-    private readonly List<Component> _awaitingCreated = new();
-    private readonly List<Component> _awaitingFirstFrame = new();
-    private readonly List<SceneObject> _destroyQueue = new();
-    private int _batchDepth;
-    private int _requestedScene = -1;
-    private double _lastReal;
-    private bool _started;
+    private readonly ObjectRegistry _registry;
+    private readonly SceneLoader _scenes;
+    private readonly FrameLoop _frames;
     private IKeySource _keySource = new ManualKeys();
     private IAudioSink _audioSink = SilentAudioSink.Instance;
 
@@ -67,15 +62,20 @@ public sealed class GameHost : IDisposable
         options ??= new GameHostOptions();
         Time = new GameTime(options.Clock ?? new ManualClock());
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
-        Build = options.Build ?? new BuildList();
         Resources = options.Resources ?? new ResourceLibrary();
         TimedCalls = new TimedCalls(this);
         Routines = new Routines(this);
         MainThread = new MainThreadQueue(this);
-        PhysicsSystem = new PhysicsWorld(this);
-        InputSystem = new PointerInput(this);
         Pause = new ApplicationPause(this);
-        _lastReal = Time.Clock.RealSeconds;
+        _registry = new ObjectRegistry(this);
+        _scenes = new SceneLoader(this, _registry, options.Build ?? new BuildList());
+        PhysicsWorld = options.Physics ?? new PhysicsWorld();
+        PhysicsWorld.Attach(this);
+        PhysicsSystem = PhysicsWorld;
+        PointerInput = options.Pointer ?? new PointerInput();
+        PointerInput.Attach(this);
+        InputSystem = PointerInput;
+        _frames = new FrameLoop(this, _registry, _scenes);
         _current = this;
     }
 
@@ -86,8 +86,8 @@ public sealed class GameHost : IDisposable
 
     public GameTime Time { get; }
     public IPreferenceStore Preferences { get; }
-    public BuildList Build { get; }
-    public ResourceLibrary Resources { get; }
+    public BuildList Build => _scenes.Build;
+    public ResourceLibrary Resources { get; private set; }
     public TimedCalls TimedCalls { get; }
     public Routines Routines { get; }
     public MainThreadQueue MainThread { get; }
@@ -97,7 +97,17 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The screen the game lays its widgets out on, less what is drawn over it.</summary>
     public ScreenInsets ScreenInsets { get; } = new();
+
+    /// <summary>The world the physics components live in and ray casts look into.</summary>
+    public PhysicsWorld PhysicsWorld { get; }
+
+    /// <summary>What the frame steps; <see cref="PhysicsWorld"/> unless replaced.</summary>
     public IPhysicsSystem? PhysicsSystem { get; set; }
+
+    /// <summary>Routes the pointer's presses to widgets and colliders.</summary>
+    public PointerInput PointerInput { get; }
+
+    /// <summary>What the frame processes for input; <see cref="PointerInput"/> unless replaced.</summary>
     public IInputSystem? InputSystem { get; set; }
 
     /// <summary>Where the input system reads the pointer.</summary>
@@ -125,58 +135,32 @@ public sealed class GameHost : IDisposable
     public List<IPointerLayer> PointerLayers { get; } = new();
 
     /// <summary>Build index of the scene on screen; -1 before the first load.</summary>
-    public int ActiveSceneIndex { get; private set; } = -1;
+    public int ActiveSceneIndex => _scenes.ActiveIndex;
 
-    public IReadOnlyList<SceneObject> Objects => _objects;
+    public IReadOnlyList<SceneObject> Objects => _registry.Objects;
 
     /// <summary>Every live component, in creation order. Read-only use.</summary>
-    public IReadOnlyList<Component> Components => _components;
+    public IReadOnlyList<Component> Components => _registry.Components;
 
     /// <summary>Called once by <see cref="Start"/>, before the first scene is loaded.</summary>
-    public event Action? BeforeFirstSceneLoad;
+    public event Action? BeforeFirstSceneLoad
+    {
+        add => _scenes.BeforeFirstLoad += value;
+        remove => _scenes.BeforeFirstLoad -= value;
+    }
 
     /// <summary>Raised after a scene has been loaded and its objects created.</summary>
-    public event Action<int>? SceneLoaded;
+    public event Action<int>? SceneLoaded
+    {
+        add => _scenes.Loaded += value;
+        remove => _scenes.Loaded -= value;
+    }
 
     /// <summary>Runs the start-up hooks, then loads the first scene at once.</summary>
-    public void Start(int sceneIndex = 0)
-    {
-        if (_started) throw new InvalidOperationException("The host has already started.");
-        _started = true;
-        BeforeFirstSceneLoad?.Invoke();
-        LoadSceneNow(sceneIndex);
-    }
+    public void Start(int sceneIndex = 0) => _scenes.Start(sceneIndex);
 
     /// <summary>Runs one frame on the clock's current time.</summary>
-    public void RunFrame()
-    {
-        var real = Time.Clock.RealSeconds;
-        var realDelta = (float)Math.Max(0, real - _lastReal);
-        _lastReal = real;
-        Time.RealTime = real;
-        Time.RealFrameDelta = realDelta;
-        Time.FrameDelta = Math.Min(realDelta, Time.MaxFrameDelta) * Time.Scale;
-        Time.ScaledTime += Time.FrameDelta;
-
-        Time.InFrame = true;
-        try
-        {
-            RunFirstFrames();
-            RunPhysicsSteps();
-            Keyboard.Process(KeySource);
-            InputSystem?.Process();
-            RunFrameMoments();
-            MainThread.RunDue();
-            TimedCalls.RunDue();
-            Routines.RunDue();
-            EndFrame();
-        }
-        finally
-        {
-            Time.InFrame = false;
-        }
-        Time.FrameCount++;
-    }
+    public void RunFrame() => _frames.RunFrame();
 
     /// <summary>Advances a <see cref="ManualClock"/> by <paramref name="frameSeconds"/> and
     /// runs a frame, <paramref name="frames"/> times.</summary>
@@ -194,13 +178,22 @@ public sealed class GameHost : IDisposable
     public void AdvanceSeconds(float seconds, float frameSeconds = 1f / 60f) =>
         Advance((int)MathF.Ceiling(seconds / frameSeconds - 1e-4f), frameSeconds);
 
-    public void RequestSceneLoad(int buildIndex)
+    /// <summary>Loads the scene at <paramref name="buildIndex"/> at the end of this frame.</summary>
+    public void RequestSceneLoad(int buildIndex) => _scenes.Request(buildIndex);
+
+    /// <summary>Takes a freshly read build list and template library in place of the ones the
+    /// host has, as reloading a level's files does. Objects already built keep what they were
+    /// built from; the next scene load and template lookup use the new ones.</summary>
+    public void ReplaceContent(BuildList build, ResourceLibrary resources)
     {
-        if (buildIndex < 0 || buildIndex >= Build.Count)
+        ArgumentNullException.ThrowIfNull(build);
+        ArgumentNullException.ThrowIfNull(resources);
+        if (ActiveSceneIndex >= build.Count)
         {
-            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"The build has {Build.Count} scenes.");
+            throw new ArgumentException($"The scene on screen has build index {ActiveSceneIndex}; the new build has {build.Count} scenes.", nameof(build));
         }
-        _requestedScene = buildIndex;
+        _scenes.Build = build;
+        Resources = resources;
     }
 
     public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null)
@@ -213,365 +206,62 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Creates objects whose created moments fire only when the batch ends, in
     /// creation order, so fields and references are all set before any component runs.</summary>
-    public void CreateBatch(Action create)
-    {
-        _batchDepth++;
-        try
-        {
-            create();
-        }
-        finally
-        {
-            _batchDepth--;
-        }
-        if (_batchDepth == 0) FlushCreated();
-    }
+    public void CreateBatch(Action create) => _registry.CreateBatch(create);
 
-    public T? FindSingle<T>() where T : class
-    {
-        foreach (var c in _components)
-        {
-            if (c is T found && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) return found;
-        }
-        return null;
-    }
+    public T? FindSingle<T>() where T : class => _registry.FindSingle<T>();
 
-    public void FindAll<T>(List<T> results) where T : class
-    {
-        foreach (var c in _components)
-        {
-            if (c is T found && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) results.Add(found);
-        }
-    }
+    public void FindAll<T>(List<T> results) where T : class => _registry.FindAll(results);
 
-    public SceneObject? FindObject(string name)
-    {
-        foreach (var o in _objects)
-        {
-            if (o.Name == name && !o.IsDestroyed) return o;
-        }
-        return null;
-    }
-
-    // ---- Application state ----------------------------------------------------------------
+    public SceneObject? FindObject(string name) => _registry.FindObject(name);
 
     /// <summary>Tells every created component of an active object that the application paused
     /// or resumed. <see cref="Pause"/> calls it; call it directly only to simulate the moment.</summary>
     public void SetApplicationPaused(bool paused)
     {
-        var count = _components.Count;
+        var components = _registry.Components;
+        var count = components.Count;
+        var moment = paused ? Moment.ApplicationPaused : Moment.ApplicationResumed;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = components[i];
             if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy || !c.HadCreated) continue;
-            try
-            {
-                if (paused) c.OnApplicationPaused();
-                else c.OnApplicationResumed();
-            }
-            catch (Exception ex)
-            {
-                ReportFault(c, paused ? "application paused" : "application resumed", ex);
-            }
+            MomentDispatcher.Run(c, moment);
         }
-    }
-
-    // ---- Notifications from physics and input ----------------------------------------------
-
-    public void NotifyCollisionStarted(SceneObject target, Collision collision)
-    {
-        if (!target.ActiveInHierarchy) return;
-        var list = target.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            try { c.OnCollisionStarted(collision); }
-            catch (Exception ex) { ReportFault(c, "collision start", ex); }
-        }
-    }
-
-    public void NotifyTriggerEntered(SceneObject target, Collider other)
-    {
-        if (!target.ActiveInHierarchy) return;
-        var list = target.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            try { c.OnTriggerEntered(other); }
-            catch (Exception ex) { ReportFault(c, "trigger enter", ex); }
-        }
-    }
-
-    public void NotifyTriggerLeft(SceneObject target, Collider other)
-    {
-        if (!target.ActiveInHierarchy) return;
-        var list = target.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            try { c.OnTriggerLeft(other); }
-            catch (Exception ex) { ReportFault(c, "trigger leave", ex); }
-        }
-    }
-
-    public void NotifyPressed(SceneObject target) => NotifyPointer(target, PointerMoment.Press);
-    public void NotifyDragged(SceneObject target) => NotifyPointer(target, PointerMoment.Drag);
-    public void NotifyReleased(SceneObject target) => NotifyPointer(target, PointerMoment.Release);
-
-    private enum PointerMoment { Press, Drag, Release }
-
-    private void NotifyPointer(SceneObject target, PointerMoment moment)
-    {
-        if (!target.ActiveInHierarchy) return;
-        var list = target.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.Enabled) continue;
-            try
-            {
-                switch (moment)
-                {
-                    case PointerMoment.Press: c.OnPressed(); break;
-                    case PointerMoment.Drag: c.OnDragged(); break;
-                    default: c.OnReleased(); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                ReportFault(c, moment switch { PointerMoment.Press => "press", PointerMoment.Drag => "drag", _ => "release" }, ex);
-            }
-        }
-    }
-
-    /// <summary>Logs an exception thrown from a moment, naming the object, the component and
-    /// the moment; the frame goes on with the next component.</summary>
-    public void ReportFault(Component component, string moment, Exception ex)
-    {
-        Log.Error($"{ex.GetType().Name} in {moment} of {component.GetType().Name} on '{component.SceneObject?.Name}': {ex.Message}\n{ex.StackTrace}");
     }
 
     public void Dispose()
     {
-        (PhysicsSystem as IDisposable)?.Dispose();
+        PhysicsWorld.Dispose();
         if (_current == this) _current = null;
     }
 
+    // ---- Notifications from physics and input ----------------------------------------------
+
+    internal void NotifyCollisionStarted(SceneObject target, Collision collision) =>
+        MomentDispatcher.Notify(target, Moment.CollisionStarted, collision);
+
+    internal void NotifyTriggerEntered(SceneObject target, Collider other) => MomentDispatcher.Notify(target, Moment.TriggerEntered, other: other);
+
+    internal void NotifyTriggerLeft(SceneObject target, Collider other) => MomentDispatcher.Notify(target, Moment.TriggerLeft, other: other);
+
+    internal void NotifyPressed(SceneObject target) => MomentDispatcher.Notify(target, Moment.Pressed);
+
+    internal void NotifyDragged(SceneObject target) => MomentDispatcher.Notify(target, Moment.Dragged);
+
+    internal void NotifyReleased(SceneObject target) => MomentDispatcher.Notify(target, Moment.Released);
+
+    /// <summary>Logs an exception thrown from a timed call, a routine or an event listener.</summary>
+    internal static void ReportFault(Component component, string what, Exception ex) => MomentDispatcher.ReportFault(component, what, ex);
+
     // ---- Registration, used by SceneObject ---------------------------------------------------
 
-    internal void Register(SceneObject obj) => _objects.Add(obj);
+    internal void Register(SceneObject obj) => _registry.Register(obj);
 
-    internal void Register(Component component)
-    {
-        _components.Add(component);
-        if (_batchDepth > 0 || !component.SceneObject.ActiveInHierarchy)
-        {
-            _awaitingCreated.Add(component);
-            return;
-        }
-        RunCreated(component);
-    }
+    internal void Register(Component component) => _registry.Register(component);
 
-    internal void OnBecameActive(SceneObject obj)
-    {
-        if (_batchDepth == 0) FlushCreated();
-    }
+    internal void OnBecameActive(SceneObject obj) => _registry.OnBecameActive();
 
     internal void OnBecameInactive(SceneObject obj) => Routines.StopAllOn(obj);
 
-    internal void RequestDestroy(SceneObject obj)
-    {
-        if (obj.IsDestroyPending || obj.IsDestroyed) return;
-        MarkPending(obj);
-        _destroyQueue.Add(obj);
-    }
-
-    private static void MarkPending(SceneObject obj)
-    {
-        obj.IsDestroyPending = true;
-        for (var i = 0; i < obj.Transform.ChildCount; i++) MarkPending(obj.Transform.GetChild(i).Owner);
-    }
-
-    // ---- The frame -----------------------------------------------------------------------
-
-    private void FlushCreated()
-    {
-        // Created moments may activate or create more objects; walk until nothing is left
-        // that can run now. Components of objects that are still inactive wait.
-        var progressed = true;
-        while (progressed)
-        {
-            progressed = false;
-            for (var i = 0; i < _awaitingCreated.Count; i++)
-            {
-                var c = _awaitingCreated[i];
-                if (c.IsDestroyed || c.SceneObject.IsDestroyPending)
-                {
-                    _awaitingCreated.RemoveAt(i--);
-                    continue;
-                }
-                if (!c.SceneObject.ActiveInHierarchy) continue;
-                _awaitingCreated.RemoveAt(i--);
-                RunCreated(c);
-                progressed = true;
-            }
-        }
-    }
-
-    private void RunCreated(Component c)
-    {
-        c.HadCreated = true;
-        _awaitingFirstFrame.Add(c);
-        try
-        {
-            c.OnCreated();
-        }
-        catch (Exception ex)
-        {
-            ReportFault(c, "created", ex);
-        }
-    }
-
-    private void RunFirstFrames()
-    {
-        var count = _awaitingFirstFrame.Count;
-        var kept = 0;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _awaitingFirstFrame[i];
-            if (c.IsDestroyed) continue;
-            if (!c.IsActiveAndEnabled)
-            {
-                _awaitingFirstFrame[kept++] = c;
-                continue;
-            }
-            c.HadFirstFrame = true;
-            if ((c.Moments & Moments.FirstFrame) == 0) continue;
-            try
-            {
-                c.OnFirstFrame();
-            }
-            catch (Exception ex)
-            {
-                ReportFault(c, "first frame", ex);
-            }
-        }
-        // Components created by first-frame calls were appended past `count`; keep them.
-        var added = _awaitingFirstFrame.Count - count;
-        for (var i = 0; i < added; i++) _awaitingFirstFrame[kept + i] = _awaitingFirstFrame[count + i];
-        _awaitingFirstFrame.RemoveRange(kept + added, _awaitingFirstFrame.Count - kept - added);
-    }
-
-    private void RunPhysicsSteps()
-    {
-        var step = Time.PhysicsStep;
-        Time.PhysicsBacklog += Time.FrameDelta;
-        var steps = 0;
-        while (Time.PhysicsBacklog >= step)
-        {
-            if (steps == Time.MaxPhysicsStepsPerFrame)
-            {
-                Time.PhysicsBacklog = 0;
-                break;
-            }
-            Time.PhysicsBacklog -= step;
-            steps++;
-            Time.InPhysicsStep = true;
-            try
-            {
-                var count = _components.Count;
-                for (var i = 0; i < count; i++)
-                {
-                    var c = _components[i];
-                    if ((c.Moments & Moments.PhysicsStep) == 0 || !c.HadFirstFrame || !c.IsActiveAndEnabled) continue;
-                    try
-                    {
-                        c.OnPhysicsStep();
-                    }
-                    catch (Exception ex)
-                    {
-                        ReportFault(c, "physics step", ex);
-                    }
-                }
-                PhysicsSystem?.Step(step);
-            }
-            finally
-            {
-                Time.InPhysicsStep = false;
-            }
-        }
-    }
-
-    private void RunFrameMoments()
-    {
-        var count = _components.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _components[i];
-            if ((c.Moments & Moments.Frame) == 0 || !c.HadFirstFrame || !c.IsActiveAndEnabled) continue;
-            try
-            {
-                c.OnFrame();
-            }
-            catch (Exception ex)
-            {
-                ReportFault(c, "frame", ex);
-            }
-        }
-    }
-
-    private void EndFrame()
-    {
-        if (_destroyQueue.Count > 0) DestroyQueued();
-        if (_requestedScene >= 0)
-        {
-            var index = _requestedScene;
-            _requestedScene = -1;
-            LoadSceneNow(index);
-        }
-    }
-
-    private void DestroyQueued()
-    {
-        // Destroy moments may queue more destruction; take the queue as it grows.
-        for (var i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
-        _destroyQueue.Clear();
-        _objects.RemoveAll(static o => o.IsDestroyed);
-        _components.RemoveAll(static c => c.IsDestroyed);
-        _awaitingCreated.RemoveAll(static c => c.IsDestroyed);
-    }
-
-    private void DestroyNow(SceneObject obj)
-    {
-        if (obj.IsDestroyed) return;
-        for (var i = obj.Transform.ChildCount - 1; i >= 0; i--) DestroyNow(obj.Transform.GetChild(i).Owner);
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.HadCreated) continue;
-            try { c.OnDestroyed(); }
-            catch (Exception ex) { ReportFault(c, "destroyed", ex); }
-        }
-        TimedCalls.DropFor(obj);
-        Routines.StopAllOn(obj);
-        obj.Transform.SetParent(null, keepWorld: false);
-        obj.IsDestroyed = true;
-    }
-
-    private void LoadSceneNow(int index)
-    {
-        if (index < 0 || index >= Build.Count)
-        {
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"The build has {Build.Count} scenes.");
-        }
-        foreach (var o in _objects)
-        {
-            if (o.Transform.Parent is null && !o.SurvivesSceneLoads && !o.IsDestroyed) RequestDestroy(o);
-        }
-        DestroyQueued();
-        ActiveSceneIndex = index;
-        CreateBatch(() => Build[index].Populate(this));
-        SceneLoaded?.Invoke(index);
-    }
+    internal void RequestDestroy(SceneObject obj) => _registry.RequestDestroy(obj);
 }

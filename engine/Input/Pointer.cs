@@ -6,15 +6,15 @@ namespace Engine.Input;
 /// <summary>The pointer as the current host's input read it this frame.</summary>
 public static class Pointer
 {
-    private static PointerInput? Input => GameHost.Current.InputSystem as PointerInput;
+    private static PointerInput Input => GameHost.Current.PointerInput;
 
     /// <summary>The primary button is down (a finger is on the glass).</summary>
-    public static bool Held => Input?.Held ?? GameHost.Current.PointerSource.Held;
+    public static bool Held => Input.Held;
 
     /// <summary>In game pixels, origin top left.</summary>
-    public static Vector2 Position => Input?.Position ?? GameHost.Current.PointerSource.Position;
+    public static Vector2 Position => Input.Position;
 
-    public static bool WentDown => Input?.WentDown ?? false;
+    public static bool WentDown => Input.WentDown;
 
-    public static bool WentUp => Input?.WentUp ?? false;
+    public static bool WentUp => Input.WentUp;
 }

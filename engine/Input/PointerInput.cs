@@ -18,12 +18,17 @@ public sealed class PointerInput : IInputSystem
 {
     private const int PressLayerMask = ~(1 << Engine.Physics.Physics.IgnoreRaycastLayer);
 
-    private readonly GameHost _host;
+    private GameHost _host = null!;
     private readonly List<IPointerLayer> _byOrder = new();
     private IPointerLayer? _pressedLayer;
     private SceneObject? _pressedObject;
 
-    public PointerInput(GameHost host) => _host = host;
+    /// <summary>Starts reading <paramref name="host"/>'s pointer; a pointer input serves one host.</summary>
+    internal void Attach(GameHost host)
+    {
+        if (_host is not null) throw new InvalidOperationException("This pointer input already belongs to a host.");
+        _host = host;
+    }
 
     /// <summary>The primary button is down this frame.</summary>
     public bool Held { get; private set; }
@@ -61,9 +66,9 @@ public sealed class PointerInput : IInputSystem
         if (OfferToLayers(position)) return;
 
         var camera = Camera.Main;
-        if (camera is null || _host.PhysicsSystem is not PhysicsWorld world) return;
+        if (camera is null) return;
         var (origin, direction) = camera.ScreenPointToRay(position);
-        if (!world.Raycast(origin, direction, out var hit, camera.farClip, PressLayerMask, hitTriggers: false)) return;
+        if (!_host.PhysicsWorld.Raycast(origin, direction, out var hit, camera.farClip, PressLayerMask, hitTriggers: false)) return;
         _pressedObject = hit.Collider!.SceneObject;
         _host.NotifyPressed(_pressedObject);
     }

@@ -63,7 +63,7 @@ public abstract class Collider : Component
 
     protected internal override void OnCreated()
     {
-        World = SceneObject.Host.PhysicsSystem as PhysicsWorld;
+        World = SceneObject.Host.PhysicsWorld;
         World?.Register(this);
     }
 

@@ -12,8 +12,7 @@ public static class Physics
     /// <summary>The layer that pointer rays pass through.</summary>
     public const int IgnoreRaycastLayer = 2;
 
-    private static PhysicsWorld World =>
-        GameHost.Current.PhysicsSystem as PhysicsWorld ?? throw new InvalidOperationException("The game host has no physics world.");
+    private static PhysicsWorld World => GameHost.Current.PhysicsWorld;
 
     /// <summary>The one global gravity; a change takes effect in the next step to run (the
     /// current one when set in a per-step moment).</summary>

@@ -37,6 +37,17 @@ internal sealed class PhysicsBody
     public int PoseStamp;
     public Transform? PoseParent;
 
+    // The poses drawing blends between: where the body began the last step and where the step
+    // left it, with the transform state it left (a different one means code moved it since).
+    public Vector3 DrawFromPosition;
+    public Quaternion DrawFromRotation;
+    public bool DrawFromSet;
+    public Vector3 DrawToPosition;
+    public Quaternion DrawToRotation;
+    public int DrawToStamp;
+    public Transform? DrawToParent;
+    public bool HasDrawPoses;
+
     // Settings as last given to the library body; compared every step so that fields changed
     // by code take effect without a setter.
     public float AppliedMass;

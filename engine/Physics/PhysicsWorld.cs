@@ -17,7 +17,7 @@ namespace Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 {
-    private readonly GameHost _host;
+    private GameHost _host = null!;
     private readonly World _world;
     private readonly List<Rigidbody> _rigidbodies = new();
     private readonly List<Collider> _colliders = new();
@@ -35,9 +35,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     // can tell the library's share from the engine's.
     private long _libraryBytes;
 
-    public PhysicsWorld(GameHost host)
+    public PhysicsWorld()
     {
-        _host = host;
         LibraryWarmUp.EnsureForThisThread();
         LibraryWarmUp.EnsureRaysForThisThread();
         _world = new World
@@ -48,6 +47,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             Gravity = JVector.Zero,
             BroadPhaseFilter = new TriggerPairFilter(),
         };
+    }
+
+    /// <summary>Becomes <paramref name="host"/>'s world; a world serves one host.</summary>
+    internal void Attach(GameHost host)
+    {
+        if (_host is not null) throw new InvalidOperationException("This physics world already belongs to a host.");
+        _host = host;
     }
 
     /// <summary>One global acceleration on every body that uses gravity.</summary>
@@ -102,6 +108,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         _stepsTaken++;
         WriteBack();
+        RecordDrawnPoses();
         FindTriggerChanges();
         DeliverContacts();
         DeliverTriggerChanges();

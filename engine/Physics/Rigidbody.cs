@@ -99,7 +99,7 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnCreated()
     {
-        World = SceneObject.Host.PhysicsSystem as PhysicsWorld;
+        World = SceneObject.Host.PhysicsWorld;
         World?.Register(this);
     }
 

@@ -64,7 +64,7 @@ public sealed class Routine
             catch (Exception ex)
             {
                 IsFinished = true;
-                _host.ReportFault(Owner, "routine", ex);
+                GameHost.ReportFault(Owner, "routine", ex);
                 return;
             }
 

@@ -102,7 +102,7 @@ public sealed class TimedCalls
             }
             catch (Exception ex)
             {
-                _host.ReportFault(e.Target, $"timed call {e.Operation}", ex);
+                GameHost.ReportFault(e.Target, $"timed call {e.Operation}", ex);
             }
         }
     }

@@ -16,6 +16,7 @@ public sealed class GameSettings
     public const string EnvironmentPrefix = "BREEZE_";
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _lines = new(StringComparer.Ordinal);
     private readonly Func<string, string?> _environment;
 
     public GameSettings(Func<string, string?>? environment = null) =>
@@ -56,7 +57,22 @@ public sealed class GameSettings
         return settings;
     }
 
-    public void Set(string key, string value) => _values[key] = value;
+    public void Set(string key, string value)
+    {
+        _values[key] = value;
+        _lines.Remove(key);
+    }
+
+    /// <summary>Where a key's value comes from, to start a message with: the file and the
+    /// line that sets it ("content/settings.yaml:14"), the file alone when it does not, or
+    /// "settings" for settings built in code.</summary>
+    public string Where(string key)
+    {
+        var file = Source ?? "settings";
+        return string.IsNullOrEmpty(_environment(EnvironmentName(key))) && _lines.TryGetValue(key, out var line)
+            ? $"{file}:{line.ToString(CultureInfo.InvariantCulture)}"
+            : file;
+    }
 
     /// <summary>The environment's value for the key if set, else the file's, else null.</summary>
     public string? Get(string key)
@@ -169,7 +185,7 @@ public sealed class GameSettings
     private SettingsException Refused(string key, string raw, string expected)
     {
         var origin = string.IsNullOrEmpty(_environment(EnvironmentName(key))) ? "" : $" (from {EnvironmentName(key)})";
-        return new SettingsException($"{Source ?? "settings"}: the setting '{key}' is '{raw}'{origin}, expected {expected}.");
+        return new SettingsException($"{Where(key)}: the setting '{key}' is '{raw}'{origin}, expected {expected}.");
     }
 
     private void Flatten(YamlMappingNode map, string prefix, string path)
@@ -188,6 +204,7 @@ public sealed class GameSettings
                     break;
                 case YamlScalarNode scalar:
                     _values[key] = scalar.Value ?? "";
+                    _lines[key] = (int)scalar.Start.Line;
                     break;
                 case YamlSequenceNode list:
                     for (var i = 0; i < list.Children.Count; i++)
@@ -197,6 +214,7 @@ public sealed class GameSettings
                             throw new SettingsException($"{path}:{list.Children[i].Start.Line}: the setting '{key}' is a list; each entry must be a single value.");
                         }
                         _values[ListItemKey(key, i)] = item.Value ?? "";
+                        _lines[ListItemKey(key, i)] = (int)item.Start.Line;
                     }
                     break;
                 default:

@@ -56,6 +56,10 @@ public sealed class GameTime
     /// <summary>Scaled time that has not yet been consumed by physics steps.</summary>
     internal float PhysicsBacklog { get; set; }
 
+    /// <summary>How far game time has got from the last physics step toward the next, 0 to 1:
+    /// what drawing blends the last two steps' poses by.</summary>
+    public float StepFraction => Math.Clamp(PhysicsBacklog / PhysicsStep, 0f, 1f);
+
     /// <summary>A long stall runs at most this many steps in one frame and then lets the
     /// backlog go, so the game slows down instead of freezing.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;

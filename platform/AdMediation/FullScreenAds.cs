@@ -127,7 +127,7 @@ public abstract class FullScreenAds
     {
         var fields = new Dictionary<string, object?> { ["adUnitId"] = adUnitId };
         if (key is not null) fields[key] = value;
-        EventJournal.Current.Append(AdMediationSdk.JournalService, _prefix + name, fields);
+        AdMediationSdk.Journal.Record(_prefix + name, fields);
     }
 
     private void Open(string adUnitId, AdInfo ad)
@@ -160,30 +160,20 @@ public abstract class FullScreenAds
     private void FailLoad(UnitSlot slot, AdError error)
     {
         slot.State = UnitState.Empty;
-        EventJournal.Current.Append(AdMediationSdk.JournalService, _prefix + "load_failed", new Dictionary<string, object?>
-        {
-            ["adUnitId"] = slot.AdUnitId,
-            ["code"] = error.Code.ToString(),
-            ["message"] = error.Message,
-        });
+        JournalFailure("load_failed", slot.AdUnitId, error);
         _sdk.Verbose($"{Format} load failed for {slot.AdUnitId}: {error.Message}");
         AdEvents.Deliver(LoadFailed, h => h(slot.AdUnitId, error), _prefix + "load_failed");
     }
 
     private void RaiseDisplayFailed(string adUnitId, AdError error, AdInfo ad)
     {
-        EventJournal.Current.Append(AdMediationSdk.JournalService, _prefix + "display_failed", new Dictionary<string, object?>
-        {
-            ["adUnitId"] = adUnitId,
-            ["code"] = error.Code.ToString(),
-            ["message"] = error.Message,
-        });
+        JournalFailure("display_failed", adUnitId, error);
         AdEvents.Deliver(DisplayFailed, h => h(adUnitId, error, ad), _prefix + "display_failed");
     }
 
     private void Raise(Action<string, AdInfo>? handlers, string name, string adUnitId, AdInfo ad)
     {
-        EventJournal.Current.Append(AdMediationSdk.JournalService, _prefix + name, new Dictionary<string, object?>
+        AdMediationSdk.Journal.Record(_prefix + name, new()
         {
             ["adUnitId"] = adUnitId,
             ["network"] = ad.NetworkName,
@@ -191,6 +181,14 @@ public abstract class FullScreenAds
         });
         AdEvents.Deliver(handlers, h => h(adUnitId, ad), _prefix + name);
     }
+
+    private void JournalFailure(string name, string adUnitId, AdError error) =>
+        AdMediationSdk.Journal.Record(_prefix + name, new()
+        {
+            ["adUnitId"] = adUnitId,
+            ["code"] = error.Code.ToString(),
+            ["message"] = error.Message,
+        });
 
     private protected float Draw() => (float)_random.NextDouble();
 

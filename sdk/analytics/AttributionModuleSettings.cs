@@ -26,28 +26,27 @@ public sealed class AttributionModuleSettings
     public static AttributionModuleSettings From(GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var where = settings.Source ?? "settings";
         return new AttributionModuleSettings
         {
             ApplicationId = settings.GetString(ApplicationIdKey, ""),
             AppToken = new IDKeeper(settings.Get("attribution.appToken.android"), settings.Get("attribution.appToken.ios")),
-            TestApplicationId = Checked(settings, where, "attribution.test.applicationId", ApplicationIdProblem),
+            TestApplicationId = Checked(settings, "attribution.test.applicationId", ApplicationIdProblem),
             TestAppToken = new IDKeeper(
-                Checked(settings, where, "attribution.test.appToken.android", TokenFormat.AppTokenProblem),
-                Checked(settings, where, "attribution.test.appToken.ios", TokenFormat.AppTokenProblem)),
+                Checked(settings, "attribution.test.appToken.android", TokenFormat.AppTokenProblem),
+                Checked(settings, "attribution.test.appToken.ios", TokenFormat.AppTokenProblem)),
             TestEventToken = new IDKeeper(
-                Checked(settings, where, "attribution.test.eventToken.android", TokenFormat.EventTokenProblem),
-                Checked(settings, where, "attribution.test.eventToken.ios", TokenFormat.EventTokenProblem)),
+                Checked(settings, "attribution.test.eventToken.android", TokenFormat.EventTokenProblem),
+                Checked(settings, "attribution.test.eventToken.ios", TokenFormat.EventTokenProblem)),
         };
     }
 
     public override string ToString() => $"attribution module settings for {ApplicationId}";
 
-    private static string Checked(GameSettings settings, string where, string key, Func<string?, string?> problemOf)
+    private static string Checked(GameSettings settings, string key, Func<string?, string?> problemOf)
     {
         var value = settings.Get(key);
         var problem = problemOf(value);
-        if (problem is not null) throw new SettingsException($"{where}: the setting '{key}' is wrong: {problem}.");
+        if (problem is not null) throw new SettingsException($"{settings.Where(key)}: the setting '{key}' is wrong: {problem}.");
         return value!;
     }
 

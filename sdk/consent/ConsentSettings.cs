@@ -39,7 +39,7 @@ public sealed record ConsentSettings
     public static ConsentSettings From(GameSettings settings, bool unattended)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var unattendedChoice = ParseFirstRun(settings.Get(UnattendedFirstRunKey), settings.Source ?? "settings");
+        var unattendedChoice = ParseFirstRun(settings.Get(UnattendedFirstRunKey), settings.Where(UnattendedFirstRunKey));
         return new ConsentSettings
         {
             GameName = settings.GetString(GameNameKey, ""),

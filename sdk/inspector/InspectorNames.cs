@@ -6,7 +6,8 @@ namespace TamberSDK;
 /// showing one allocates nothing (an enum's own ToString would build a string every time).</summary>
 internal static class InspectorNames
 {
-    public const string None = "\u2014";
+    /// <summary>Stands for a value that does not exist yet (the bundled font has no dashes but the hyphen).</summary>
+    public const string None = "-";
 
     public static string Of(LogLevel level) => level switch
     {

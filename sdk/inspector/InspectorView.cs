@@ -249,20 +249,25 @@ internal sealed class InspectorView
 
     private void ShowConsent(ConsentReading consent)
     {
+        // Until the module has started its flags are not loaded yet.
         if (!consent.ModuleStarted)
         {
             _analytics.Show(InspectorNames.None, Dim);
             _ads.Show(InspectorNames.None, Dim);
+            _permissionPending.Show(InspectorNames.None, Dim);
+            _confirmed.Show(InspectorNames.None, Dim);
+            _forgotten.Show(InspectorNames.None, Dim);
+            _applies.Show(InspectorNames.None, Dim);
         }
         else
         {
             Permission(_analytics, consent.HasAnalyticsPermission, consent.ChoiceConfirmed);
             Permission(_ads, consent.HasAdPermission, consent.ChoiceConfirmed);
+            _permissionPending.Show(InspectorNames.YesNo(consent.IsPermissionPending), consent.IsPermissionPending ? Warn : Plain);
+            _confirmed.Show(InspectorNames.YesNo(consent.ChoiceConfirmed), Plain);
+            _forgotten.Show(InspectorNames.YesNo(consent.AttributionForgotten), Plain);
+            _applies.Show(InspectorNames.YesNo(consent.ConsentApplies), Plain);
         }
-        _permissionPending.Show(InspectorNames.YesNo(consent.IsPermissionPending), consent.IsPermissionPending ? Warn : Plain);
-        _confirmed.Show(InspectorNames.YesNo(consent.ChoiceConfirmed), Plain);
-        _forgotten.Show(InspectorNames.YesNo(consent.AttributionForgotten), Plain);
-        _applies.Show(InspectorNames.YesNo(consent.ConsentApplies), Plain);
         _flow.Show(consent.FlowActive ? "active" : "inactive", consent.FlowActive ? Live : Plain);
         _dialog.Show(!consent.DialogMade ? "not made" : consent.DialogOpen ? InspectorNames.Of(consent.DialogPage) : "closed", consent.DialogOpen ? Live : Plain);
         _adSdkConsent.Show(consent.AdSdkHasUserConsent ? "consent" : "no consent", Plain);

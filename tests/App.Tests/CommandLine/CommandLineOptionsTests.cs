@@ -77,11 +77,25 @@ public class CommandLineOptionsTests
     [InlineData("--script needs a value", "--script")]
     [InlineData("--remote takes NAME=VALUE, not 'novalue'", "--remote", "novalue")]
     [InlineData("--remote takes NAME=VALUE, not '=3'", "--remote", "=3")]
+    [InlineData("--check runs on its own", "--check", "--headless", "--seconds", "1")]
+    [InlineData("--check runs on its own", "--level", "2", "--check", "content")]
+    [InlineData("--check is given more than once", "--check", "--check")]
+    [InlineData("Unexpected argument 'b'", "--check", "a", "b")]
     public void AUsageErrorIsOneLineSayingWhatIsWrong(string expected, params string[] args)
     {
         var error = Assert.Throws<UsageException>(() => CommandLineOptions.Parse(args));
         Assert.StartsWith(expected, error.Message);
         Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Theory]
+    [InlineData(null, "--check")]
+    [InlineData("copy/content", "--check", "copy/content")]
+    public void CheckTakesAnOptionalFolder(string? folder, params string[] args)
+    {
+        var o = CommandLineOptions.Parse(args);
+        Assert.True(o.Check);
+        Assert.Equal(folder, o.CheckFolder);
     }
 
     [Theory]

@@ -82,6 +82,6 @@ public sealed class PhysicsFaultTests
         var error = Assert.Single(t.Sink.Of(LogSeverity.Error));
         Assert.Contains("in the physics world's step", error);
         Assert.Contains("this is reported once", error);
-        Assert.True(((PhysicsWorld)t.Host.PhysicsSystem!).FaultCount >= 30);
+        Assert.True(t.Host.PhysicsWorld.FaultCount >= 30);
     }
 }

@@ -20,13 +20,13 @@ public class SceneSyncTests
         var ball = Ball("ball", Vector3.Zero);
         ball.Velocity = new Vector3(0, 1, 0);
         t.RunSteps(1);
-        var bodies = ((PhysicsWorld)t.Host.PhysicsSystem!).BodyCount;
+        var bodies = t.Host.PhysicsWorld.BodyCount;
         Assert.Equal("ball", HitAlongX());
 
         ball.SceneObject.SetActive(false);
         t.RunSteps(1);
         Assert.Null(HitAlongX());
-        Assert.Equal(bodies - 1, ((PhysicsWorld)t.Host.PhysicsSystem!).BodyCount);
+        Assert.Equal(bodies - 1, t.Host.PhysicsWorld.BodyCount);
         var frozenAt = ball.Position;
         t.RunSteps(5);
         Assert.Equal(frozenAt, ball.Position);

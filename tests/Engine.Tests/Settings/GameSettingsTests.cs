@@ -86,6 +86,21 @@ public sealed class GameSettingsTests : IDisposable
     private enum Riser { EarlyBird, LateBloomer }
 
     [Fact]
+    public void ARefusedValueFromTheFileNamesItsLineAndOneFromTheEnvironmentNamesTheVariable()
+    {
+        var path = Write("ads:\n  # the stand-in's start\n  initLatencySeconds: -1\n  fillRate: [0.5, 2]\n");
+        var fromFile = GameSettings.Load(path, _ => null);
+        var fromEnvironment = GameSettings.Load(path, name => name == "BREEZE_ADS_INITLATENCYSECONDS" ? "-2" : null);
+
+        Assert.StartsWith($"{path}:3: the setting 'ads.initLatencySeconds' is '-1', expected", Assert.Throws<SettingsException>(() => fromFile.GetSeconds("ads.initLatencySeconds", 1)).Message);
+        Assert.Equal($"{path}:4", fromFile.Where("ads.fillRate.1"));
+        Assert.StartsWith($"{path}: the setting 'ads.initLatencySeconds' is '-2' (from BREEZE_ADS_INITLATENCYSECONDS)", Assert.Throws<SettingsException>(() => fromEnvironment.GetSeconds("ads.initLatencySeconds", 1)).Message);
+        Assert.Equal(path, fromFile.Where("ads.missing"));
+        fromFile.Set("ads.initLatencySeconds", "3");
+        Assert.Equal(path, fromFile.Where("ads.initLatencySeconds"));
+    }
+
+    [Fact]
     public void AMissingSettingTakesTheDefault()
     {
         var settings = new GameSettings(_ => null);

@@ -58,6 +58,40 @@ public class SolutionReplayTests
         Assert.True(panel.ActiveSelf);
     }
 
+    /// <summary>The slider levels, where the player chooses when to act.</summary>
+    public static TheoryData<int> SliderLevels()
+    {
+        var data = new TheoryData<int>();
+        var count = RepositoryContent.LoadBuild(new ResourceLibrary()).Count;
+        for (var level = 1; level < count; level++)
+        {
+            using var t = RepositoryContent.LevelsHost();
+            t.Host.Start(level);
+            if (!t.Host.FindSingle<LevelManager>()!.setup_and_observe) data.Add(level);
+        }
+        return data;
+    }
+
+    /// <summary>A player looks at a level before touching it, while its air currents already
+    /// move the balls: the solution still wins when every command comes five seconds late.</summary>
+    [Theory]
+    [MemberData(nameof(SliderLevels))]
+    public void TheSolutionStillWinsWhenThePlayerStartsFiveSecondsLate(int level)
+    {
+        using var t = RepositoryContent.LevelsHost();
+        t.Store.SetInt(Stats.LevelKey, level);
+        var solution = SolutionOf(t.Host.Build[level].Name);
+        var late = System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(solution), @"(?m)^(\s*at\s+)([0-9.]+)",
+            m => m.Groups[1].Value + (float.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) + 5f).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ScriptPlayer.Attach(t.Host, InputScript.Parse(late, solution));
+        t.Host.Start();
+
+        var frames = 0;
+        while (frames++ < 45 * 60 && !t.PublisherEvents().Contains($"level_complete {level} 1")) t.Host.Advance(1, Frame);
+
+        Assert.True(t.PublisherEvents().Contains($"level_complete {level} 1"), $"level {level} was not won with its solution five seconds late");
+    }
+
     /// <summary>A finger on the slider's track, not only the widget command the solutions use,
     /// wins the first level: the slider sits where the pointer reaches it, above the scene.</summary>
     [Fact]

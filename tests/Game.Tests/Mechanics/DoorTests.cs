@@ -42,7 +42,7 @@ public class DoorTests
         using var _t = t;
         var listener = door.SceneObject.AddComponent<DoorListener>();
         door.OnDoorOpen.AddListener(listener.Count);
-        var vibrations = Device.VibrationLog.Count;
+        Device.ClearVibrationLog();
 
         t.Host.Advance(30, 0.02f);
 
@@ -51,7 +51,7 @@ public class DoorTests
         Assert.Equal(opens, manager.lock_broken);
         Assert.Equal(opens ? 1 : 0, listener.Opened);
         Assert.Equal(opens ? new[] { "level_complete 1 1" } : Array.Empty<string>(), t.PublisherEvents().Where(e => e.StartsWith("level_complete")));
-        Assert.Equal(opens ? new[] { 100 } : Array.Empty<int>(), Device.VibrationLog.Skip(vibrations));
+        Assert.Equal(opens ? new[] { 100 } : Array.Empty<int>(), Device.VibrationLog);
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public class MergeTests
     {
         var (t, a, b) = TwoBalls(1, 1);
         using var _ = t;
-        var vibrations = Device.VibrationLog.Count;
+        Device.ClearVibrationLog();
 
         RunUntilOneIsGone(t, a, b);
 
@@ -59,7 +59,7 @@ public class MergeTests
         Assert.Equal(11f, survivor.rb.Mass);
         Assert.Same(MechanicsScene.ThreeMaterials[2], survivor.mesh.material);
         Assert.True(survivor.mesh_anim.IsPlaying(BallBehavior.MergeState));
-        Assert.Equal(new[] { 65 }, Device.VibrationLog.Skip(vibrations));
+        Assert.Equal(new[] { 65 }, Device.VibrationLog);
 
         t.Host.Advance(1);
         Assert.Equal("4", survivor.number.text);
@@ -70,7 +70,7 @@ public class MergeTests
     {
         var (t, a, b) = TwoBalls(1, 2);
         using var _ = t;
-        var vibrations = Device.VibrationLog.Count;
+        Device.ClearVibrationLog();
 
         t.Host.Advance(60, 0.02f);
 
@@ -78,7 +78,7 @@ public class MergeTests
         Assert.True(a.SceneObject.ActiveSelf && b.SceneObject.ActiveSelf);
         Assert.Equal((1, 2), (a.id, b.id));
         Assert.False(a.so_dead || b.so_dead);
-        Assert.Equal(vibrations, Device.VibrationLog.Count);
+        Assert.Empty(Device.VibrationLog);
     }
 
     [Fact]

@@ -36,13 +36,13 @@ public class TriggerVolumeTests
         }));
         t.Host.Start();
         mover!.GetComponent<Rigidbody>()!.Velocity = new Vector3(6, 0, 0);
-        var vibrations = Device.VibrationLog.Count;
+        Device.ClearVibrationLog();
 
         t.Host.Advance(40, 0.02f);
 
         Assert.Equal(staysActive, mover.ActiveSelf);
         Assert.False(mover.GetComponent<BallBehavior>()!.so_dead);
-        Assert.Equal(staysActive ? Array.Empty<int>() : new[] { 85 }, Device.VibrationLog.Skip(vibrations));
+        Assert.Equal(staysActive ? Array.Empty<int>() : new[] { 85 }, Device.VibrationLog);
     }
 
     /// <summary>The current switches the balls' own component off, which stops the per-frame

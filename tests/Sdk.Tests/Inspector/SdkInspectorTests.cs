@@ -21,6 +21,7 @@ public sealed class SdkInspectorTests
         Assert.Equal("started | no | pending | 0 | gave up | no", rig.Row("started"));
         Assert.Contains(rig.Rows(), r => r.StartsWith("none yet", StringComparison.Ordinal));
         Assert.Equal("interstitial | not set up", rig.Row("interstitial"));
+        Assert.Equal("analytics | - | ads | - | pending | -", rig.Row("analytics"));
 
         rig.UntilLevel();
 
