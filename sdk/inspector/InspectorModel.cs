@@ -18,6 +18,7 @@ internal sealed class InspectorModel
     public const int JournalLines = 18;
 
     private readonly List<ModuleReading> _modules = new();
+    private readonly List<ITamberInitiatable> _found = new();
     private readonly List<ABReading> _abValues = new();
     private readonly string[] _journal = new string[JournalLines];
 
@@ -64,24 +65,14 @@ internal sealed class InspectorModel
 
     private void ReadModules()
     {
-        if (_modules.Count == 0 && Tamber.RootObject is { } root) FindModules(root);
+        if (_modules.Count == 0 && Tamber.RootObject is { } root)
+        {
+            _found.Clear();
+            Tamber.FindModules(root, _found);
+            for (var i = 0; i < _found.Count; i++) _modules.Add(new ModuleReading(_found[i]));
+        }
         var pending = Tamber.PendingModules;
         for (var i = 0; i < _modules.Count; i++) _modules[i].Read(pending);
-    }
-
-    // The same search the boot makes: module components on the root's direct children.
-    private void FindModules(SceneObject root)
-    {
-        var t = root.Transform;
-        for (var c = 0; c < t.ChildCount; c++)
-        {
-            var child = t.GetChild(c).Owner;
-            var components = child.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is ITamberInitiatable module) _modules.Add(new ModuleReading(module, child.Name));
-            }
-        }
     }
 
     // ABMan.allSettings builds the table when first asked, so only a manager that has built
@@ -153,18 +144,16 @@ internal sealed class ModuleReading
 {
     private readonly ITamberInitiatable _module;
 
-    public ModuleReading(ITamberInitiatable module, string objectName)
+    public ModuleReading(ITamberInitiatable module)
     {
         _module = module;
         TypeName = module.GetType().Name;
-        ObjectName = objectName;
         ColorCode = module.LogColorCode ?? "";
         Color = Color.TryParseHex(ColorCode, out var color) ? color : Color.White;
         Read(Array.Empty<ITamberInitiatable>());
     }
 
     public string TypeName { get; }
-    public string ObjectName { get; }
 
     /// <summary>The module's log colour as it writes it: six hex digits.</summary>
     public string ColorCode { get; }
