@@ -15,7 +15,7 @@ public abstract class FullScreenAds
     private readonly AdMediationSdk _sdk;
     private readonly Dictionary<string, UnitSlot> _units = new(StringComparer.Ordinal);
     private readonly Random _random;
-    private readonly string _prefix;
+    private readonly string _eventPrefix;
 
     private protected FullScreenAds(AdMediationSdk sdk, AdFormat format, FullScreenAdSettings settings, int seed)
     {
@@ -23,7 +23,7 @@ public abstract class FullScreenAds
         Format = format;
         Settings = settings;
         _random = new Random(seed);
-        _prefix = format == AdFormat.Rewarded ? "rewarded_" : "interstitial_";
+        _eventPrefix = format == AdFormat.Rewarded ? "rewarded_" : "interstitial_";
     }
 
     public AdFormat Format { get; }
@@ -124,7 +124,7 @@ public abstract class FullScreenAds
     {
         var fields = new Dictionary<string, object?> { ["adUnitId"] = adUnitId };
         if (key is not null) fields[key] = value;
-        AdMediationSdk.Journal.Record(_prefix + name, fields);
+        AdMediationSdk.Journal.Record(_eventPrefix + name, fields);
     }
 
     private void Open(string adUnitId, AdInfo ad)
@@ -159,28 +159,28 @@ public abstract class FullScreenAds
         slot.State = UnitState.Empty;
         JournalFailure("load_failed", slot.AdUnitId, error);
         _sdk.Verbose($"{Format} load failed for {slot.AdUnitId}: {error.Message}");
-        AdEvents.Deliver(LoadFailed, h => h(slot.AdUnitId, error), _prefix + "load_failed");
+        AdEvents.Deliver(LoadFailed, h => h(slot.AdUnitId, error), _eventPrefix + "load_failed");
     }
 
     private void RaiseDisplayFailed(string adUnitId, AdError error, AdInfo ad)
     {
         JournalFailure("display_failed", adUnitId, error);
-        AdEvents.Deliver(DisplayFailed, h => h(adUnitId, error, ad), _prefix + "display_failed");
+        AdEvents.Deliver(DisplayFailed, h => h(adUnitId, error, ad), _eventPrefix + "display_failed");
     }
 
     private void Raise(Action<string, AdInfo>? handlers, string name, string adUnitId, AdInfo ad)
     {
-        AdMediationSdk.Journal.Record(_prefix + name, new()
+        AdMediationSdk.Journal.Record(_eventPrefix + name, new()
         {
             ["adUnitId"] = adUnitId,
             ["network"] = ad.NetworkName,
             ["revenue"] = ad.Revenue,
         });
-        AdEvents.Deliver(handlers, h => h(adUnitId, ad), _prefix + name);
+        AdEvents.Deliver(handlers, h => h(adUnitId, ad), _eventPrefix + name);
     }
 
     private void JournalFailure(string name, string adUnitId, AdError error) =>
-        AdMediationSdk.Journal.Record(_prefix + name, new()
+        AdMediationSdk.Journal.Record(_eventPrefix + name, new()
         {
             ["adUnitId"] = adUnitId,
             ["code"] = error.Code.ToString(),
