@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 
 namespace Platform.AdMediation;
@@ -38,8 +37,6 @@ public abstract class FullScreenAds
     public event Action<string, AdInfo>? RevenuePaid;
     public event Action<string, AdInfo>? Hidden;
     public event Action<string, AdError, AdInfo>? DisplayFailed;
-
-    private protected AdMediationSdk Sdk => _sdk;
 
     /// <summary>Asks for an ad for <paramref name="adUnitId"/>; loaded or load failed follows.
     /// A unit that is loading already or holds an ad ignores the request, as networks do.</summary>

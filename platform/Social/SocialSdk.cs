@@ -38,8 +38,6 @@ public sealed class SocialSdk
 
     public static SocialSdk Configure(SocialSettings settings) => _instance = new SocialSdk(settings);
 
-    internal static void ResetForTests() => _instance = null;
-
     public bool IsInitialized { get; private set; }
 
     /// <summary>App events logged since the last flush.</summary>
