@@ -113,7 +113,7 @@ public static class WindowRunner
                 // Counted on the run's clock, not game time: game time stands still while a full-window ad
                 // or the pause menu is up, and a screenshot run must still end.
                 var shoot = options.ScreenshotPath is not null && host.Time.RealTime >= options.ScreenshotAtSeconds;
-                if (shoot) renderer.CaptureNextFrame(options.ScreenshotPath!);
+                if (shoot) renderer.CaptureNextFrame(options.ScreenshotPath!, options.ScreenshotOfWholeWindow);
                 renderer.DrawFrame(letterbox);
                 if (shoot && renderer.CaptureWritten) return ExitCodes.Success;
             }
@@ -172,11 +172,12 @@ public static class WindowRunner
     }
 
     /// <summary>Shrinks the starting window, keeping its shape, when the display is too short
-    /// for it (a 960-pixel-tall window on a 768-pixel laptop screen).</summary>
+    /// for it (a 960-pixel-tall window on a 768-pixel laptop screen). A window opened for a
+    /// screenshot may use the whole height, so the picture is taken at its own size.</summary>
     private static void FitToDisplay(WindowOptions options)
     {
         var monitor = Raylib.GetCurrentMonitor();
-        var available = Raylib.GetMonitorHeight(monitor) * 0.9f;
+        var available = Raylib.GetMonitorHeight(monitor) * (options.ScreenshotPath is null ? 0.9f : 1f);
         if (available <= 0 || options.Height <= available) return;
         var scale = available / options.Height;
         Raylib.SetWindowSize((int)(options.Width * scale), (int)(options.Height * scale));

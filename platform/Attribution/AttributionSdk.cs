@@ -57,8 +57,6 @@ public sealed class AttributionSdk
     /// <summary>Replaces the SDK of this process with one built from <paramref name="settings"/>.</summary>
     public static AttributionSdk Configure(AttributionSettings settings) => _instance = new AttributionSdk(settings);
 
-    internal static void ResetForTests() => _instance = null;
-
     public AttributionState State { get; private set; } = AttributionState.NotStarted;
 
     public bool IsPaused { get; private set; }

@@ -40,8 +40,6 @@ public sealed class ProductAnalyticsSdk
 
     public static ProductAnalyticsSdk Configure(ProductAnalyticsSettings settings) => _instance = new ProductAnalyticsSdk(settings);
 
-    internal static void ResetForTests() => _instance = null;
-
     public bool IsInitialized { get; private set; }
 
     public bool InSession { get; private set; }

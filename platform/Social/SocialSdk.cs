@@ -38,8 +38,6 @@ public sealed class SocialSdk
 
     public static SocialSdk Configure(SocialSettings settings) => _instance = new SocialSdk(settings);
 
-    internal static void ResetForTests() => _instance = null;
-
     public bool IsInitialized { get; private set; }
 
     /// <summary>App events logged since the last flush.</summary>
@@ -76,7 +74,7 @@ public sealed class SocialSdk
             Log.Error("Social: the app was activated before the SDK was initialised; the activation is lost.");
             return;
         }
-        Logged();
+        CountTowardsFlush();
     }
 
     /// <summary>Logs an app event with an optional value to sum and parameters. Before the
@@ -108,7 +106,7 @@ public sealed class SocialSdk
             Log.Warning($"Social: {problem}; app event dropped.");
             return;
         }
-        Logged();
+        CountTowardsFlush();
     }
 
     private void CompleteAttempt()
@@ -140,7 +138,8 @@ public sealed class SocialSdk
         }
     }
 
-    private void Logged()
+    /// <summary>One more logged event goes with the next flush, which the first one schedules.</summary>
+    private void CountTowardsFlush()
     {
         _unflushed++;
         if (_flushScheduled) return;
