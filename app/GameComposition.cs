@@ -28,6 +28,7 @@ public sealed class GameComposition : IDisposable
 
     private readonly Func<string, string?> _environment;
     private IDisposable? _store;
+    private App.Settings.PlayerSettings? _playerSettings;
     private RepeatLimitingLogSink? _log;
 
     private GameComposition(CommandLineOptions options, Func<string, string?> environment, string contentFolder)
@@ -47,8 +48,9 @@ public sealed class GameComposition : IDisposable
     public EventJournal Journal { get; private set; } = null!;
     public IPreferenceStore Preferences { get; private set; } = null!;
 
-    /// <summary>The player's volume, vibration and full-screen choices, from the store.</summary>
-    public App.Settings.PlayerSettings PlayerSettings { get; private set; } = null!;
+    /// <summary>The player's volume, vibration and full-screen choices, read from the store
+    /// when first asked for (a window needs them; a headless run never asks).</summary>
+    public App.Settings.PlayerSettings PlayerSettings => _playerSettings ??= App.Settings.PlayerSettings.Load(Preferences);
     public BuildList Build { get; private set; } = null!;
     public ResourceLibrary Resources { get; private set; } = null!;
     public IClock Clock { get; private set; } = null!;
@@ -79,7 +81,6 @@ public sealed class GameComposition : IDisposable
             game.Settings = game.LoadSettings();
             game.DataFolder = game.ResolveDataFolder();
             game.Preferences = game.OpenPreferences();
-            game.PlayerSettings = App.Settings.PlayerSettings.Load(game.Preferences);
             game.Journal = game.OpenJournal();
             game.Build = build.GetAwaiter().GetResult();
             game.Host = game.CreateHost();
@@ -158,12 +159,14 @@ public sealed class GameComposition : IDisposable
         return journal;
     }
 
-    /// <summary>The player's store; a folder or file that cannot be written gives a store in
-    /// memory for this run, with an error naming the path, so the game still plays.</summary>
+    /// <summary>The player's store, opened on a pool thread so the first frame need not wait
+    /// for the database file; its first use waits for it. A folder or file that cannot be
+    /// written gives a store in memory for this run, with an error naming the path, so the game
+    /// still plays.</summary>
     private IPreferenceStore OpenPreferences()
     {
-        var (store, _) = PlayerStore.Open(DataFolder);
-        _store = store as IDisposable;
+        var store = PlayerStore.OpenInBackground(DataFolder);
+        _store = store;
         return store;
     }
 

@@ -39,7 +39,11 @@ public static class Program
         if (options.Headless)
         {
             if (Compose(() => GameComposition.Create(options)) is not { } game) return ExitCodes.Fault;
-            using (game) return RunHeadless(game, options.Seconds!.Value, errorsBefore);
+            int code;
+            using (game) code = RunHeadless(game, options.Seconds!.Value);
+            // Counted once the game is closed: the store reports a fault of its own when it
+            // opens, which may be after the last frame, or when its last writes fail.
+            return code == ExitCodes.Success && Log.ErrorCount > errorsBefore ? ExitCodes.Fault : code;
         }
 
         // Opening the window and putting the game together each take a good part of the start,
@@ -117,12 +121,9 @@ public static class Program
         }
     }
 
-    /// <summary>A headless run succeeds only if it ran to its end and logged no error: a boot
-    /// that timed out, a fault in a level and a store that could not be used all log one.</summary>
-    private static int RunHeadless(GameComposition game, double seconds, long errorsBefore)
-    {
-        if (!TryStart(game)) return ExitCodes.Fault;
-        var code = new HeadlessRunner(game.Host).Run(seconds);
-        return code == ExitCodes.Success && Log.ErrorCount > errorsBefore ? ExitCodes.Fault : code;
-    }
+    /// <summary>A headless run succeeds only if it ran to its end and logged no error (checked
+    /// by the caller): a boot that timed out, a fault in a level and a store that could not be
+    /// used all log one.</summary>
+    private static int RunHeadless(GameComposition game, double seconds) =>
+        TryStart(game) ? new HeadlessRunner(game.Host).Run(seconds) : ExitCodes.Fault;
 }

@@ -55,13 +55,12 @@ public sealed class GameCompositionTests : IDisposable
         Assert.IsType<ManualClock>(game.Host.Time.Clock);
         Assert.Same(game.Host, GameHost.Current);
         Assert.Same(game.Preferences, game.Host.Preferences);
-        Assert.IsType<SqlitePreferenceStore>(game.Preferences);
         Assert.IsType<RepeatLimitingLogSink>(Log.Sink);
         Assert.Equal("Breeze Merge", game.Settings.Get("game.displayName"));
 
         game.Preferences.SetInt("CurrentFakeLevel", 3);
         EventJournal.Current.Append("test", "hello");
-        Assert.True(File.Exists(Path.Combine(_data.Path, SqlitePreferenceStore.FileName)));
+        using (var file = new SqlitePreferenceStore(_data.Path)) Assert.Equal(3, file.GetInt("CurrentFakeLevel"));
         Assert.Equal(Path.Combine(game.DataFolder, EventJournal.FileName), game.Journal.FilePath);
         Assert.Single(File.ReadAllLines(game.Journal.FilePath!));
     }

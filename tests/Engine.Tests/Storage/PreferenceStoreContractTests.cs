@@ -2,10 +2,11 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
-/// <summary>Both stores keep the same promises; every case here runs against each of them.</summary>
+/// <summary>The stores keep the same promises; every case here runs against each of them, the
+/// player's store opened on a pool thread included.</summary>
 public sealed class PreferenceStoreContractTests : IDisposable
 {
-    public enum StoreKind { Memory, Sqlite }
+    public enum StoreKind { Memory, Sqlite, SqliteOpenedInBackground }
 
     public enum ValueKind { Int, Float, Text }
 
@@ -21,8 +22,8 @@ public sealed class PreferenceStoreContractTests : IDisposable
     private IPreferenceStore Open(StoreKind kind)
     {
         if (kind == StoreKind.Memory) return new MemoryPreferenceStore();
-        var store = new SqlitePreferenceStore(_folder.Path);
-        _opened.Add(store);
+        IPreferenceStore store = kind == StoreKind.Sqlite ? new SqlitePreferenceStore(_folder.Path) : PlayerStore.OpenInBackground(_folder.Path);
+        _opened.Add((IDisposable)store);
         return store;
     }
 
@@ -98,6 +99,7 @@ public sealed class PreferenceStoreContractTests : IDisposable
     [Theory]
     [InlineData(StoreKind.Memory)]
     [InlineData(StoreKind.Sqlite)]
+    [InlineData(StoreKind.SqliteOpenedInBackground)]
     public void HasKeyAndDeleteKeyFollowWritesAndDeletes(StoreKind store)
     {
         var s = Open(store);
@@ -118,6 +120,7 @@ public sealed class PreferenceStoreContractTests : IDisposable
     [Theory]
     [InlineData(StoreKind.Memory)]
     [InlineData(StoreKind.Sqlite)]
+    [InlineData(StoreKind.SqliteOpenedInBackground)]
     public void WritingAnotherKindReplacesTheValue(StoreKind store)
     {
         var s = Open(store);
@@ -133,6 +136,7 @@ public sealed class PreferenceStoreContractTests : IDisposable
     [Theory]
     [InlineData(StoreKind.Memory)]
     [InlineData(StoreKind.Sqlite)]
+    [InlineData(StoreKind.SqliteOpenedInBackground)]
     public void KeysAreExactAndCaseSensitive(StoreKind store)
     {
         var s = Open(store);
@@ -147,6 +151,7 @@ public sealed class PreferenceStoreContractTests : IDisposable
     [Theory]
     [InlineData(StoreKind.Memory)]
     [InlineData(StoreKind.Sqlite)]
+    [InlineData(StoreKind.SqliteOpenedInBackground)]
     public void ANullTextIsRefusedAndChangesNothing(StoreKind store)
     {
         var s = Open(store);
