@@ -39,9 +39,9 @@ internal static class AllocationBenchmark
         Counters.Reset();
         var collections = GC.CollectionCount(0);
         var started = Stopwatch.GetTimestamp();
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(host.PhysicsWorld);
         host.Advance(MeasuredFrames);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = meter.Read().Total;
         var elapsed = Stopwatch.GetElapsedTime(started);
 
         var perFrame = (double)allocated / MeasuredFrames;

@@ -64,12 +64,12 @@ internal static class LevelBenchmark
             var started = Stopwatch.GetTimestamp();
             for (var f = 0; f < MeasuredFrames; f++)
             {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                var libraryBefore = physics.LibraryBytesAllocated;
+                var meter = AllocationMeter.Start(physics);
                 host.Advance(1);
                 speakers?.Update();
-                var library = physics.LibraryBytesAllocated - libraryBefore;
-                var engine = GC.GetAllocatedBytesForCurrentThread() - before - library;
+                var allocated = meter.Read();
+                var library = allocated.Library;
+                var engine = allocated.Ours;
                 engineBytes += engine;
                 libraryBytes += library;
                 if (engine > 0) engineFrames++;

@@ -273,15 +273,13 @@ internal static class PhysicsBenchmark
         public (double Ms, long Bytes, long LibraryBytes) TimedStep()
         {
             var before = _clock.Steps;
-            var library = _physics.LibraryBytesAllocated;
-            var bytes = GC.GetAllocatedBytesForCurrentThread() + _physics.RayWorkerBytesAllocated;
+            var meter = AllocationMeter.Start(_physics);
             var start = Stopwatch.GetTimestamp();
             _host.Advance(1, Step);
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            bytes = GC.GetAllocatedBytesForCurrentThread() + _physics.RayWorkerBytesAllocated - bytes;
+            var allocated = meter.Read();
             // Frames that ran no step or two (the frame clock against the step clock) are not a step.
-            library = _physics.LibraryBytesAllocated - library;
-            return _clock.Steps - before == 1 ? (ms, bytes, library) : (-1, 0, 0);
+            return _clock.Steps - before == 1 ? (ms, allocated.Total, allocated.Library) : (-1, 0, 0);
         }
 
         public void Dispose() => _host.Dispose();
@@ -487,7 +485,7 @@ internal static class PhysicsBenchmark
 
         public (double Ms, long Bytes) TimedStep()
         {
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var meter = AllocationMeter.Start();
             var start = Stopwatch.GetTimestamp();
             var tree = _world.DynamicTree;
             for (var i = 0; i < _balls.Length; i++)
@@ -532,7 +530,7 @@ internal static class PhysicsBenchmark
             _world.Step(Step, multiThread: false);
             if (_triggers.Count > 0) FindOverlaps();
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            return (ms, GC.GetAllocatedBytesForCurrentThread() - bytes);
+            return (ms, meter.Read().Total);
         }
 
         public void Dispose() => _world.Dispose();

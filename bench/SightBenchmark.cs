@@ -64,11 +64,11 @@ internal static class SightBenchmark
                 var batch = (i & 1) == ((i >> 1) & 1);
                 sight.Batched = batch;
                 var before = counter.Steps;
-                var bytes = GC.GetAllocatedBytesForCurrentThread() + physics.RayWorkerBytesAllocated;
+                var meter = AllocationMeter.Start(physics);
                 var start = Stopwatch.GetTimestamp();
                 host.Advance(1);
                 var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                bytes = GC.GetAllocatedBytesForCurrentThread() + physics.RayWorkerBytesAllocated - bytes;
+                var bytes = meter.Read().Total;
                 if (counter.Steps - before != 1) continue;
                 (batch ? batched : oneByOne).Add(ms);
                 if (batch) batchedBytes += bytes;

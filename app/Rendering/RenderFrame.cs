@@ -50,7 +50,7 @@ public sealed class RenderFrame
         var t = camera.Transform;
         var rotation = t.Rotation;
         View = CameraMatrices.View(t.Position, rotation, shake);
-        Projection = CameraMatrices.Projection(camera.fieldOfView, (float)width / height, camera.nearClip, camera.farClip);
+        Projection = Camera.Projection(camera.fieldOfView, (float)width / height, camera.nearClip, camera.farClip);
         Matrix4x4.Invert(View, out var world);
         CameraPosition = world.Translation;
         CameraRight = Vector3.Normalize(new Vector3(world.M11, world.M12, world.M13));

@@ -29,6 +29,7 @@ public sealed class Renderer : IDisposable
     private RenderTexture2D _target;
     private double _lastFrameStart = -1;
     private string? _capturePath;
+    private bool _captureWholeWindow;
 
     public Renderer(GameHost host, string? contentRoot = null, int supersampling = 2)
     {
@@ -86,8 +87,14 @@ public sealed class Renderer : IDisposable
     /// <summary>The bundled font, for overlays that write text.</summary>
     public Font Font => _font.Font;
 
-    /// <summary>Saves the next composed frame to a PNG file.</summary>
-    public void CaptureNextFrame(string path) => _capturePath = path;
+    /// <summary>Saves the next composed frame to a PNG file: the game's picture as the player sees
+    /// it, overlays included, at the game's own size (540 × 960) whatever the window's; or, with
+    /// <paramref name="wholeWindow"/>, the window as it is, bars and all.</summary>
+    public void CaptureNextFrame(string path, bool wholeWindow = false)
+    {
+        _capturePath = path;
+        _captureWholeWindow = wholeWindow;
+    }
 
     /// <summary>True once a requested capture has been written.</summary>
     public bool CaptureWritten { get; private set; }
@@ -102,7 +109,7 @@ public sealed class Renderer : IDisposable
             CreateTarget();
         }
 
-        _frame.Prepare(FindMainCamera(), Shake.Current, Screen.Width, Screen.Height, letterbox);
+        _frame.Prepare(Camera.Main, Shake.Current, Screen.Width, Screen.Height, letterbox);
         Crossfade.BeforeFrame(_target, pictureHasFrame: Stats.FramesRendered > 0);
 
         Raylib.BeginTextureMode(_target);
@@ -125,7 +132,7 @@ public sealed class Renderer : IDisposable
         Rlgl.EnableColorBlend();
         Stats.CountDrawCall();
         for (var i = 0; i < WindowPasses.Count; i++) WindowPasses[i].Draw(_frame);
-        if (_capturePath is not null) Capture(_capturePath);
+        if (_capturePath is not null) Capture(_capturePath, letterbox);
         var submitted = _watch.Elapsed.TotalMilliseconds;
         Raylib.EndDrawing();
 
@@ -134,25 +141,11 @@ public sealed class Renderer : IDisposable
         Stats.EndFrame((float)(submitted - start), frameMs);
     }
 
-    /// <summary>The camera tagged "MainCamera", else the first active one: the same choice as
-    /// <see cref="Camera.Main"/>, walked by index so a frame allocates nothing.</summary>
-    private Camera? FindMainCamera()
-    {
-        Camera? first = null;
-        var components = _host.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Camera cam || cam.IsDestroyed || !cam.IsActiveAndEnabled) continue;
-            if (cam.SceneObject.Tag == "MainCamera") return cam;
-            first ??= cam;
-        }
-        return first;
-    }
-
-    private void Capture(string path)
+    private void Capture(string path, in Letterbox letterbox)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        if (!_captureWholeWindow) ToGamePicture(ref image, letterbox);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var ok = Raylib.ExportImage(image, path);
@@ -160,6 +153,17 @@ public sealed class Renderer : IDisposable
         _capturePath = null;
         if (!ok) throw new IOException($"The screenshot could not be written to {path}.");
         CaptureWritten = true;
+    }
+
+    /// <summary>Cuts the picture out of the window's bars and brings it to the game's size.</summary>
+    private static void ToGamePicture(ref Image image, in Letterbox letterbox)
+    {
+        var x = Math.Clamp((int)MathF.Round(letterbox.OffsetX), 0, image.Width - 1);
+        var y = Math.Clamp((int)MathF.Round(letterbox.OffsetY), 0, image.Height - 1);
+        var width = Math.Clamp((int)MathF.Round(letterbox.Width), 1, image.Width - x);
+        var height = Math.Clamp((int)MathF.Round(letterbox.Height), 1, image.Height - y);
+        if (x != 0 || y != 0 || width != image.Width || height != image.Height) Raylib.ImageCrop(ref image, new Rectangle(x, y, width, height));
+        if (image.Width != Screen.Width || image.Height != Screen.Height) Raylib.ImageResize(ref image, Screen.Width, Screen.Height);
     }
 
     private void CreateTarget()

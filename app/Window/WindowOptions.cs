@@ -13,10 +13,14 @@ public sealed class WindowOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 
-    /// <summary>Where to save a PNG of the window once the run's clock reaches
+    /// <summary>Where to save a PNG of the game picture once the run's clock reaches
     /// <see cref="ScreenshotAtSeconds"/> (game time, which stops while the game is paused, may
     /// be behind); the window then closes with exit code 0.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>The screenshot shows the whole window, bars included, at the window's size; by
+    /// default it is the game's picture at 540 × 960.</summary>
+    public bool ScreenshotOfWholeWindow { get; init; }
 
     /// <summary>The mouse is the finger; off when a script drives the pointer.</summary>
     public bool UseMouse { get; init; } = true;

@@ -28,11 +28,14 @@ public static class WindowRunner
 {
     private const int MinimisedFramesPerSecond = 10;
 
+    /// <summary>Plays <paramref name="host"/> in the window <see cref="Open"/> opened, or in a
+    /// new one, until the player quits; the window is closed when it returns.</summary>
     public static int Run(GameHost host, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
-        if (!OpenWindow(options)) return ExitCodes.Fault;
+        if (Raylib.IsWindowReady()) Raylib.SetWindowTitle(options.Title);
+        else if (!Open(options)) return ExitCodes.Fault;
 
         var fps = DisplayRate(options);
         var frameSeconds = 1.0 / fps;
@@ -110,7 +113,7 @@ public static class WindowRunner
                 // Counted on the run's clock, not game time: game time stands still while a full-window ad
                 // or the pause menu is up, and a screenshot run must still end.
                 var shoot = options.ScreenshotPath is not null && host.Time.RealTime >= options.ScreenshotAtSeconds;
-                if (shoot) renderer.CaptureNextFrame(options.ScreenshotPath!);
+                if (shoot) renderer.CaptureNextFrame(options.ScreenshotPath!, options.ScreenshotOfWholeWindow);
                 renderer.DrawFrame(letterbox);
                 if (shoot && renderer.CaptureWritten) return ExitCodes.Success;
             }
@@ -135,8 +138,18 @@ public static class WindowRunner
         }
     }
 
-    private static bool OpenWindow(WindowOptions options)
+    /// <summary>Closes a window <see cref="Open"/> opened for a game that then could not start.</summary>
+    public static void Close()
     {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    /// <summary>Opens the window ahead of <see cref="Run"/>, which then plays in it: its size
+    /// and settings from <paramref name="options"/>; the title may follow with Run. False, with
+    /// the reason logged, when no window can be opened.</summary>
+    public static bool Open(WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
         if (DisplayCheck.FindProblem() is { } problem)
         {
             Log.Error(DisplayCheck.Message(problem));
@@ -159,11 +172,12 @@ public static class WindowRunner
     }
 
     /// <summary>Shrinks the starting window, keeping its shape, when the display is too short
-    /// for it (a 960-pixel-tall window on a 768-pixel laptop screen).</summary>
+    /// for it (a 960-pixel-tall window on a 768-pixel laptop screen). A window opened for a
+    /// screenshot may use the whole height, so the picture is taken at its own size.</summary>
     private static void FitToDisplay(WindowOptions options)
     {
         var monitor = Raylib.GetCurrentMonitor();
-        var available = Raylib.GetMonitorHeight(monitor) * 0.9f;
+        var available = Raylib.GetMonitorHeight(monitor) * (options.ScreenshotPath is null ? 0.9f : 1f);
         if (available <= 0 || options.Height <= available) return;
         var scale = available / options.Height;
         Raylib.SetWindowSize((int)(options.Width * scale), (int)(options.Height * scale));

@@ -17,8 +17,8 @@ namespace Platform.AdMediation;
 public sealed class AdMediationSdk
 {
     public const string JournalService = "ads";
-    private const float FirstRetrySeconds = 2f;
-    private const float LongestRetrySeconds = 64f;
+
+    internal static readonly ServiceJournal Journal = new(JournalService);
 
     private static AdMediationSdk? _instance;
 
@@ -28,7 +28,7 @@ public sealed class AdMediationSdk
     private readonly List<AdUnitInfo> _adUnits = new();
     private string? _sdkKey;
     private string? _keyProblem;
-    private float _retrySeconds = FirstRetrySeconds;
+    private readonly RetryWait _retryWait = new();
 
     public AdMediationSdk(AdMediationSettings settings)
     {
@@ -132,7 +132,7 @@ public sealed class AdMediationSdk
             if (State == SdkState.Failed) return;
             State = SdkState.Failed;
             FailureReason = _keyProblem ?? "no SDK key was set";
-            EventJournal.Current.Append(JournalService, "initialize_refused", new Dictionary<string, object?> { ["reason"] = FailureReason });
+            Journal.Record("initialize_refused", new() { ["reason"] = FailureReason });
             Verbose($"not initialising: {FailureReason}");
             if (GameHost.HasCurrent) GameHost.Current.MainThread.Post(RaiseFailed);
             return;
@@ -143,16 +143,16 @@ public sealed class AdMediationSdk
             return;
         }
         State = SdkState.Initializing;
-        EventJournal.Current.Append(JournalService, "initialize", new Dictionary<string, object?> { ["sdkKey"] = MaskedSdkKey });
+        Journal.Record("initialize", new() { ["sdkKey"] = MaskedSdkKey });
         Verbose("initialising");
-        ScheduleAttempt(_settings.InitLatencySeconds + Jitter());
+        ScheduleAttempt(_settings.InitLatencySeconds + _random.Jitter(_settings.InitLatencyJitterSeconds));
     }
 
     /// <summary>Tells the SDK whether the user consents to personalised ads.</summary>
     public void SetHasUserConsent(bool hasUserConsent)
     {
         HasUserConsent = hasUserConsent;
-        EventJournal.Current.Append(JournalService, "has_user_consent", new Dictionary<string, object?> { ["value"] = hasUserConsent });
+        Journal.Record("has_user_consent", new() { ["value"] = hasUserConsent });
         Verbose($"has user consent: {hasUserConsent}");
     }
 
@@ -189,7 +189,7 @@ public sealed class AdMediationSdk
     /// <summary>Opens the mediation debugger overlay.</summary>
     public void ShowMediationDebugger() => Debugger.Open();
 
-    private void ScheduleAttempt(float seconds)
+    private void ScheduleAttempt(double seconds)
     {
         var host = GameHost.Current;
         host.MainThread.PostAfter(seconds, CompleteAttempt);
@@ -197,26 +197,23 @@ public sealed class AdMediationSdk
 
     private void CompleteAttempt()
     {
-        if (_settings.InitFailureRate > 0 && _random.NextDouble() < _settings.InitFailureRate)
+        if (_random.Chance(_settings.InitFailureRate))
         {
             FailedAttempts++;
-            Log.Warning($"Ad mediation: initialisation failed (network unreachable); retrying in {_retrySeconds} s.");
-            EventJournal.Current.Append(JournalService, "initialize_failed", new Dictionary<string, object?> { ["retryInSeconds"] = _retrySeconds });
-            ScheduleAttempt(_retrySeconds);
-            _retrySeconds = Math.Min(_retrySeconds * 2, LongestRetrySeconds);
+            var wait = _retryWait.Next();
+            Log.Warning($"Ad mediation: initialisation failed (network unreachable); retrying in {wait} s.");
+            Journal.Record("initialize_failed", new() { ["retryInSeconds"] = wait });
+            ScheduleAttempt(wait);
             return;
         }
         State = SdkState.Initialized;
         var configuration = new SdkConfiguration(_settings.ConsentDialog);
-        EventJournal.Current.Append(JournalService, "initialized", new Dictionary<string, object?> { ["consentDialog"] = configuration.ConsentDialogState.ToString() });
+        Journal.Record("initialized", new() { ["consentDialog"] = configuration.ConsentDialogState.ToString() });
         Verbose($"initialised ({configuration})");
         Initialized?.Invoke(configuration);
     }
 
     private void RaiseFailed() => InitializationFailed?.Invoke(FailureReason!);
-
-    private float Jitter() =>
-        _settings.InitLatencyJitterSeconds > 0 ? (float)(_random.NextDouble() * _settings.InitLatencyJitterSeconds) : 0f;
 
     internal void Verbose(string message)
     {

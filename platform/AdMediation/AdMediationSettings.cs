@@ -33,7 +33,8 @@ public sealed record AdMediationSettings
 
     public FullScreenAdSettings Interstitial { get; init; } = new();
 
-    public FullScreenAdSettings Rewarded { get; init; } = DefaultRewarded;
+    /// <summary>Rewarded ads run longer than interstitials, and their close button comes later.</summary>
+    public FullScreenAdSettings Rewarded { get; init; } = new() { DurationSeconds = 8f, CloseButtonAfterSeconds = 4f };
 
     /// <summary>How a rewarded ad watched to the end reports back.</summary>
     public RewardedEventOrder RewardedEventOrder { get; init; }
@@ -50,30 +51,26 @@ public sealed record AdMediationSettings
     /// <summary>The game the house ads advertise.</summary>
     public string HouseAdTitle { get; init; } = "Breeze Merge";
 
-    private static readonly FullScreenAdSettings DefaultRewarded = new() { DurationSeconds = 8f, CloseButtonAfterSeconds = 4f };
-
     public static AdMediationSettings From(GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var latency = settings.GetSeconds("ads.initLatencySeconds", 0.8f);
-        var jitter = settings.GetSeconds("ads.initLatencyJitterSeconds", 0f);
-        var failure = settings.GetRate("ads.initFailureRate", 0f);
+        var defaults = new AdMediationSettings();
         return new AdMediationSettings
         {
             SdkKey = settings.Get("ads.sdkKey"),
-            InitLatencySeconds = latency,
-            InitLatencyJitterSeconds = jitter,
-            InitFailureRate = failure,
+            InitLatencySeconds = settings.GetSeconds("ads.initLatencySeconds", defaults.InitLatencySeconds),
+            InitLatencyJitterSeconds = settings.GetSeconds("ads.initLatencyJitterSeconds", defaults.InitLatencyJitterSeconds),
+            InitFailureRate = settings.GetRate("ads.initFailureRate", defaults.InitFailureRate),
             ConsentDialog = ParseConsentDialog(settings.Get("ads.consentDialog"), settings.Where("ads.consentDialog")),
-            Seed = settings.GetInt("ads.seed", 1),
+            Seed = settings.GetInt("ads.seed", defaults.Seed),
             RemoteVariables = settings.Section("ads.remote."),
-            Interstitial = FullScreenAdSettings.From(settings, "ads.interstitial.", new FullScreenAdSettings()),
-            Rewarded = FullScreenAdSettings.From(settings, "ads.rewarded.", DefaultRewarded),
-            RewardedEventOrder = settings.GetChoice("ads.rewarded.eventOrder", RewardedEventOrder.RewardThenClose),
-            LateRewardDelaySeconds = settings.GetSeconds("ads.rewarded.lateRewardDelaySeconds", 0.5f),
-            Banner = BannerAdSettings.From(settings, "ads.banner."),
-            CloseAdsAutomatically = settings.GetBool("ads.closeAdsAutomatically", false),
-            HouseAdTitle = settings.GetString("game.displayName", "Breeze Merge"),
+            Interstitial = FullScreenAdSettings.From(settings, "ads.interstitial.", defaults.Interstitial),
+            Rewarded = FullScreenAdSettings.From(settings, "ads.rewarded.", defaults.Rewarded),
+            RewardedEventOrder = settings.GetChoice("ads.rewarded.eventOrder", defaults.RewardedEventOrder),
+            LateRewardDelaySeconds = settings.GetSeconds("ads.rewarded.lateRewardDelaySeconds", defaults.LateRewardDelaySeconds),
+            Banner = BannerAdSettings.From(settings, "ads.banner.", defaults.Banner),
+            CloseAdsAutomatically = settings.GetBool("ads.closeAdsAutomatically", defaults.CloseAdsAutomatically),
+            HouseAdTitle = settings.GetString("game.displayName", defaults.HouseAdTitle),
         };
     }
 

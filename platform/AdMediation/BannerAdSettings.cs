@@ -16,16 +16,12 @@ public sealed record BannerAdSettings
     /// <summary>Real seconds before a banner whose load failed tries again.</summary>
     public float RetrySeconds { get; init; } = 10f;
 
-    internal static BannerAdSettings From(GameSettings settings, string prefix)
+    internal static BannerAdSettings From(GameSettings settings, string prefix, BannerAdSettings defaults) => new()
     {
-        var defaults = new BannerAdSettings();
-        return new BannerAdSettings
-        {
-            LoadLatencySeconds = settings.GetSeconds(prefix + "loadLatencySeconds", defaults.LoadLatencySeconds),
-            LoadLatencyJitterSeconds = settings.GetSeconds(prefix + "loadLatencyJitterSeconds", defaults.LoadLatencyJitterSeconds),
-            FillRate = settings.GetRate(prefix + "fillRate", defaults.FillRate),
-            LoadFailureRate = settings.GetRate(prefix + "loadFailureRate", defaults.LoadFailureRate),
-            RetrySeconds = settings.GetSeconds(prefix + "retrySeconds", defaults.RetrySeconds),
-        };
-    }
+        LoadLatencySeconds = settings.GetSeconds(prefix + "loadLatencySeconds", defaults.LoadLatencySeconds),
+        LoadLatencyJitterSeconds = settings.GetSeconds(prefix + "loadLatencyJitterSeconds", defaults.LoadLatencyJitterSeconds),
+        FillRate = settings.GetRate(prefix + "fillRate", defaults.FillRate),
+        LoadFailureRate = settings.GetRate(prefix + "loadFailureRate", defaults.LoadFailureRate),
+        RetrySeconds = settings.GetSeconds(prefix + "retrySeconds", defaults.RetrySeconds),
+    };
 }

@@ -94,7 +94,7 @@ public sealed class BannerAds
     private void CompleteLoad(Banner banner)
     {
         AdError? error = null;
-        if (_settings.LoadFailureRate > 0 && _random.NextDouble() < _settings.LoadFailureRate) error = new AdError(AdErrorCode.NetworkError, "the request timed out");
+        if (_random.Chance(_settings.LoadFailureRate)) error = new AdError(AdErrorCode.NetworkError, "the request timed out");
         else if (_random.NextDouble() >= _settings.FillRate) error = new AdError(AdErrorCode.NoFill, "no ad to show");
         if (error is not null)
         {
@@ -125,11 +125,11 @@ public sealed class BannerAds
         if (key is not null) fields[key] = value;
         if (banner.RepeatedHides > 0) fields["repeatedHides"] = banner.RepeatedHides;
         banner.RepeatedHides = 0;
-        EventJournal.Current.Append(AdMediationSdk.JournalService, name, fields);
+        AdMediationSdk.Journal.Record(name, fields);
     }
 
     private static void Journal(string name, string adUnitId, string key, object? value) =>
-        EventJournal.Current.Append(AdMediationSdk.JournalService, name, new Dictionary<string, object?> { ["adUnitId"] = adUnitId, [key] = value });
+        AdMediationSdk.Journal.Record(name, new() { ["adUnitId"] = adUnitId, [key] = value });
 
     /// <summary>One unit's banner.</summary>
     public sealed class Banner

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Core;
 
 namespace Platform.AdMediation;
@@ -16,7 +15,7 @@ public abstract class FullScreenAds
     private readonly AdMediationSdk _sdk;
     private readonly Dictionary<string, UnitSlot> _units = new(StringComparer.Ordinal);
     private readonly Random _random;
-    private readonly string _prefix;
+    private readonly string _eventPrefix;
 
     private protected FullScreenAds(AdMediationSdk sdk, AdFormat format, FullScreenAdSettings settings, int seed)
     {
@@ -24,7 +23,7 @@ public abstract class FullScreenAds
         Format = format;
         Settings = settings;
         _random = new Random(seed);
-        _prefix = format == AdFormat.Rewarded ? "rewarded_" : "interstitial_";
+        _eventPrefix = format == AdFormat.Rewarded ? "rewarded_" : "interstitial_";
     }
 
     public AdFormat Format { get; }
@@ -38,8 +37,6 @@ public abstract class FullScreenAds
     public event Action<string, AdInfo>? RevenuePaid;
     public event Action<string, AdInfo>? Hidden;
     public event Action<string, AdError, AdInfo>? DisplayFailed;
-
-    private protected AdMediationSdk Sdk => _sdk;
 
     /// <summary>Asks for an ad for <paramref name="adUnitId"/>; loaded or load failed follows.
     /// A unit that is loading already or holds an ad ignores the request, as networks do.</summary>
@@ -127,7 +124,7 @@ public abstract class FullScreenAds
     {
         var fields = new Dictionary<string, object?> { ["adUnitId"] = adUnitId };
         if (key is not null) fields[key] = value;
-        EventJournal.Current.Append(AdMediationSdk.JournalService, _prefix + name, fields);
+        AdMediationSdk.Journal.Record(_eventPrefix + name, fields);
     }
 
     private void Open(string adUnitId, AdInfo ad)
@@ -160,37 +157,35 @@ public abstract class FullScreenAds
     private void FailLoad(UnitSlot slot, AdError error)
     {
         slot.State = UnitState.Empty;
-        EventJournal.Current.Append(AdMediationSdk.JournalService, _prefix + "load_failed", new Dictionary<string, object?>
-        {
-            ["adUnitId"] = slot.AdUnitId,
-            ["code"] = error.Code.ToString(),
-            ["message"] = error.Message,
-        });
+        JournalFailure("load_failed", slot.AdUnitId, error);
         _sdk.Verbose($"{Format} load failed for {slot.AdUnitId}: {error.Message}");
-        AdEvents.Deliver(LoadFailed, h => h(slot.AdUnitId, error), _prefix + "load_failed");
+        AdEvents.Deliver(LoadFailed, h => h(slot.AdUnitId, error), _eventPrefix + "load_failed");
     }
 
     private void RaiseDisplayFailed(string adUnitId, AdError error, AdInfo ad)
     {
-        EventJournal.Current.Append(AdMediationSdk.JournalService, _prefix + "display_failed", new Dictionary<string, object?>
-        {
-            ["adUnitId"] = adUnitId,
-            ["code"] = error.Code.ToString(),
-            ["message"] = error.Message,
-        });
-        AdEvents.Deliver(DisplayFailed, h => h(adUnitId, error, ad), _prefix + "display_failed");
+        JournalFailure("display_failed", adUnitId, error);
+        AdEvents.Deliver(DisplayFailed, h => h(adUnitId, error, ad), _eventPrefix + "display_failed");
     }
 
     private void Raise(Action<string, AdInfo>? handlers, string name, string adUnitId, AdInfo ad)
     {
-        EventJournal.Current.Append(AdMediationSdk.JournalService, _prefix + name, new Dictionary<string, object?>
+        AdMediationSdk.Journal.Record(_eventPrefix + name, new()
         {
             ["adUnitId"] = adUnitId,
             ["network"] = ad.NetworkName,
             ["revenue"] = ad.Revenue,
         });
-        AdEvents.Deliver(handlers, h => h(adUnitId, ad), _prefix + name);
+        AdEvents.Deliver(handlers, h => h(adUnitId, ad), _eventPrefix + name);
     }
+
+    private void JournalFailure(string name, string adUnitId, AdError error) =>
+        AdMediationSdk.Journal.Record(_eventPrefix + name, new()
+        {
+            ["adUnitId"] = adUnitId,
+            ["code"] = error.Code.ToString(),
+            ["message"] = error.Message,
+        });
 
     private protected float Draw() => (float)_random.NextDouble();
 

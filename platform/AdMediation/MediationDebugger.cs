@@ -27,7 +27,7 @@ public sealed class MediationDebugger
         if (IsOpen) return;
         Report = MediationDebuggerReport.Of(_sdk);
         IsOpen = true;
-        EventJournal.Current.Append(AdMediationSdk.JournalService, "mediation_debugger_opened");
+        AdMediationSdk.Journal.Record("mediation_debugger_opened");
         Opened?.Invoke(Report);
     }
 
@@ -35,7 +35,7 @@ public sealed class MediationDebugger
     {
         if (!IsOpen) return;
         IsOpen = false;
-        EventJournal.Current.Append(AdMediationSdk.JournalService, "mediation_debugger_closed");
+        AdMediationSdk.Journal.Record("mediation_debugger_closed");
         Closed?.Invoke();
     }
 }

@@ -50,7 +50,7 @@ public sealed class RewardedAds : FullScreenAds
     private void RaiseReward(string adUnitId, AdInfo ad)
     {
         var reward = AdReward.Default;
-        EventJournal.Current.Append(AdMediationSdk.JournalService, "rewarded_received_reward", new Dictionary<string, object?>
+        AdMediationSdk.Journal.Record("rewarded_received_reward", new()
         {
             ["adUnitId"] = adUnitId,
             ["label"] = reward.Label,

@@ -12,7 +12,7 @@ public sealed class AttributionConfiguration
         AppToken = appToken;
         Environment = environment;
         AllowSilentLogging = allowSilentLogging;
-        Record("config_create", new()
+        AttributionSdk.Journal.Record("config_create", new()
         {
             ["appToken"] = MaskedAppToken,
             ["environment"] = environment.ToString(),
@@ -51,25 +51,25 @@ public sealed class AttributionConfiguration
     public void SetLogLevel(AttributionLogLevel level)
     {
         LogLevel = level;
-        Record("config_set_log_level", new() { ["level"] = level.ToString() });
+        AttributionSdk.Journal.Record("config_set_log_level", new() { ["level"] = level.ToString() });
     }
 
     public void SetSendInBackground(bool enabled)
     {
         SendInBackground = enabled;
-        Record("config_set_send_in_background", new() { ["enabled"] = enabled });
+        AttributionSdk.Journal.Record("config_set_send_in_background", new() { ["enabled"] = enabled });
     }
 
     public void SetEventBuffering(bool enabled)
     {
         EventBuffering = enabled;
-        Record("config_set_event_buffering", new() { ["enabled"] = enabled });
+        AttributionSdk.Journal.Record("config_set_event_buffering", new() { ["enabled"] = enabled });
     }
 
     public void SetLaunchDeferredDeepLinks(bool enabled)
     {
         LaunchDeferredDeepLinks = enabled;
-        Record("config_set_launch_deferred_deep_links", new() { ["enabled"] = enabled });
+        AttributionSdk.Journal.Record("config_set_launch_deferred_deep_links", new() { ["enabled"] = enabled });
     }
 
     /// <exception cref="ArgumentOutOfRangeException">A negative or non-finite delay.</exception>
@@ -77,7 +77,7 @@ public sealed class AttributionConfiguration
     {
         if (!double.IsFinite(seconds) || seconds < 0) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A start delay is zero or more seconds.");
         StartDelaySeconds = seconds;
-        Record("config_set_start_delay", new() { ["seconds"] = seconds });
+        AttributionSdk.Journal.Record("config_set_start_delay", new() { ["seconds"] = seconds });
     }
 
     /// <summary>Everything the SDK starts with, for the journal's "start" line.</summary>
@@ -94,7 +94,4 @@ public sealed class AttributionConfiguration
 
     public override string ToString() =>
         $"attribution configuration ({MaskedAppToken}, {Environment}, log level {LogLevel})";
-
-    private static void Record(string name, Dictionary<string, object?> fields) =>
-        EventJournal.Current.Append(AttributionSdk.JournalService, name, fields);
 }

@@ -7,7 +7,7 @@ public sealed class AttributionEvent
     public AttributionEvent(string eventToken)
     {
         EventToken = eventToken;
-        EventJournal.Current.Append(AttributionSdk.JournalService, "event_create", new Dictionary<string, object?> { ["eventToken"] = eventToken });
+        AttributionSdk.Journal.Record("event_create", new() { ["eventToken"] = eventToken });
     }
 
     public string EventToken { get; }

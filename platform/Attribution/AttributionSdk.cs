@@ -17,6 +17,8 @@ public sealed class AttributionSdk
 {
     public const string JournalService = "attribution";
 
+    internal static readonly ServiceJournal Journal = new(JournalService);
+
     /// <summary>Where the SDK keeps, in the preference store, a forget request (1) and that it
     /// has gone through (2), so a request made just before the game closes is sent next time and
     /// a forgotten device stays forgotten.</summary>
@@ -25,8 +27,6 @@ public sealed class AttributionSdk
     private const int ForgetRequested = 1;
     private const int ForgetDone = 2;
 
-    private const double FirstRetrySeconds = 2;
-    private const double LongestRetrySeconds = 64;
     private const double BufferFlushSeconds = 60;
 
     /// <summary>A pause this long ends the session; the resume starts a new one.</summary>
@@ -43,7 +43,7 @@ public sealed class AttributionSdk
     private double _startedAt;
     private double _pausedAt;
     private double _wakeAt = double.PositiveInfinity;
-    private double _retrySeconds = FirstRetrySeconds;
+    private readonly RetryWait _retryWait = new();
 
     public AttributionSdk(AttributionSettings settings)
     {
@@ -56,8 +56,6 @@ public sealed class AttributionSdk
 
     /// <summary>Replaces the SDK of this process with one built from <paramref name="settings"/>.</summary>
     public static AttributionSdk Configure(AttributionSettings settings) => _instance = new AttributionSdk(settings);
-
-    internal static void ResetForTests() => _instance = null;
 
     public AttributionState State { get; private set; } = AttributionState.NotStarted;
 
@@ -72,7 +70,7 @@ public sealed class AttributionSdk
     public void Start(AttributionConfiguration configuration)
     {
         ArgumentNullException.ThrowIfNull(configuration);
-        Record("start", configuration.Describe());
+        Journal.Record("start", configuration.Describe());
         if (State != AttributionState.NotStarted)
         {
             Warn("start was called again; ignored.");
@@ -82,7 +80,7 @@ public sealed class AttributionSdk
         if (problem is not null)
         {
             Log.Error($"Attribution: {problem}; the SDK will not start.");
-            Record("start_refused", new() { ["reason"] = problem });
+            Journal.Record("start_refused", new() { ["reason"] = problem });
             return;
         }
 
@@ -110,7 +108,7 @@ public sealed class AttributionSdk
     {
         ArgumentNullException.ThrowIfNull(attributionEvent);
         var token = attributionEvent.EventToken;
-        Record("track_event", new() { ["eventToken"] = token });
+        Journal.Record("track_event", new() { ["eventToken"] = token });
         var problem = TokenFormat.EventTokenProblem(token);
         if (problem is not null)
         {
@@ -136,7 +134,7 @@ public sealed class AttributionSdk
     /// (unless sending in the background is allowed).</summary>
     public void OnPause()
     {
-        Record("pause");
+        Journal.Record("pause");
         if (IsPaused) return;
         IsPaused = true;
         _pausedAt = Now;
@@ -146,7 +144,7 @@ public sealed class AttributionSdk
     /// session is counted.</summary>
     public void OnResume()
     {
-        Record("resume");
+        Journal.Record("resume");
         if (!IsPaused) return;
         IsPaused = false;
         if (State == AttributionState.Running && Now - _pausedAt >= SessionIntervalSeconds)
@@ -163,7 +161,7 @@ public sealed class AttributionSdk
     /// sends it in place of a session.</summary>
     public void ForgetMe()
     {
-        Record("forget_me");
+        Journal.Record("forget_me");
         switch (State)
         {
             case AttributionState.NotStarted:
@@ -183,9 +181,6 @@ public sealed class AttributionSdk
         }
     }
 
-    internal void Record(string name, Dictionary<string, object?>? fields = null) =>
-        EventJournal.Current.Append(JournalService, name, fields);
-
     private static double Now => GameHost.Current.Time.Clock.RealSeconds;
 
     private void BeginForgetting()
@@ -197,7 +192,7 @@ public sealed class AttributionSdk
         if (dropped > 0)
         {
             _queue.RemoveRange(keep, dropped);
-            Record("packages_dropped", new() { ["count"] = dropped, ["reason"] = "device forgotten" });
+            Journal.Record("packages_dropped", new() { ["count"] = dropped, ["reason"] = "device forgotten" });
         }
         Enqueue(new Package(PackageKind.Forget, null, Now));
     }
@@ -225,7 +220,7 @@ public sealed class AttributionSdk
             return;
         }
         _sending = true;
-        GameHost.Current.MainThread.PostAfter(_settings.SendLatencySeconds + Jitter(), CompleteSend);
+        GameHost.Current.MainThread.PostAfter(_settings.SendLatencySeconds + _random.Jitter((double)_settings.SendLatencyJitterSeconds), CompleteSend);
     }
 
     private void Wake()
@@ -239,32 +234,32 @@ public sealed class AttributionSdk
         _sending = false;
         if (_queue.Count == 0) return;
         var head = _queue[0];
-        if (_settings.SendFailureRate > 0 && _random.NextDouble() < _settings.SendFailureRate)
+        if (_random.Chance(_settings.SendFailureRate))
         {
-            Warn($"sending the {head.Describe()} failed (network unreachable); retrying in {_retrySeconds} s.");
-            Record("send_failed", new() { ["package"] = head.KindName, ["retryInSeconds"] = _retrySeconds });
-            _queue[0] = head with { ReadyAt = Now + _retrySeconds };
-            _retrySeconds = Math.Min(_retrySeconds * 2, LongestRetrySeconds);
+            var wait = _retryWait.Next();
+            Warn($"sending the {head.Describe()} failed (network unreachable); retrying in {wait} s.");
+            Journal.Record("send_failed", new() { ["package"] = head.KindName, ["retryInSeconds"] = wait });
+            _queue[0] = head with { ReadyAt = Now + wait };
             Pump();
             return;
         }
-        _retrySeconds = FirstRetrySeconds;
+        _retryWait.Reset();
         _queue.RemoveAt(0);
         switch (head.Kind)
         {
             case PackageKind.Session:
-                Record("session_sent");
+                Journal.Record("session_sent");
                 Info("session sent.");
                 if (!_sessionAnswered) AnswerFirstSession();
                 break;
             case PackageKind.Event:
-                Record("event_sent", new() { ["eventToken"] = head.EventToken });
+                Journal.Record("event_sent", new() { ["eventToken"] = head.EventToken });
                 Info($"event {head.EventToken} sent.");
                 break;
             case PackageKind.Forget:
                 State = AttributionState.Forgotten;
                 GameHost.Current.Preferences.SetInt(ForgetKey, ForgetDone);
-                Record("device_forgotten");
+                Journal.Record("device_forgotten");
                 Info("the device has been forgotten; the SDK is now off.");
                 return;
         }
@@ -276,12 +271,12 @@ public sealed class AttributionSdk
         _sessionAnswered = true;
         if (string.IsNullOrEmpty(_settings.DeferredDeepLink)) return;
         var launched = _configuration!.LaunchDeferredDeepLinks;
-        Record("deferred_deep_link", new() { ["link"] = _settings.DeferredDeepLink, ["launched"] = launched });
+        Journal.Record("deferred_deep_link", new() { ["link"] = _settings.DeferredDeepLink, ["launched"] = launched });
         Info(launched ? $"opening the deferred deep link {_settings.DeferredDeepLink}." : "a deferred deep link came back; not opened.");
     }
 
     private void Dropped(string token, string reason) =>
-        Record("event_dropped", new() { ["eventToken"] = token, ["reason"] = reason });
+        Journal.Record("event_dropped", new() { ["eventToken"] = token, ["reason"] = reason });
 
     /// <summary>The next once-a-minute flush of buffered events, counted from the start.</summary>
     private double NextFlush()
@@ -289,9 +284,6 @@ public sealed class AttributionSdk
         var elapsed = Now - _startedAt;
         return _startedAt + (Math.Floor(elapsed / BufferFlushSeconds) + 1) * BufferFlushSeconds;
     }
-
-    private double Jitter() =>
-        _settings.SendLatencyJitterSeconds > 0 ? _random.NextDouble() * _settings.SendLatencyJitterSeconds : 0;
 
     private AttributionLogLevel Level => _configuration?.EffectiveLogLevel ?? AttributionLogLevel.Info;
 

@@ -28,13 +28,14 @@ public sealed record AttributionSettings
     public static AttributionSettings From(GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        var defaults = new AttributionSettings();
         return new AttributionSettings
         {
-            SendLatencySeconds = settings.GetSeconds("attribution.sendLatencySeconds", 0.3f),
-            SendLatencyJitterSeconds = settings.GetSeconds("attribution.sendLatencyJitterSeconds", 0f),
-            SendFailureRate = settings.GetRate("attribution.sendFailureRate", 0f),
-            DeferredDeepLink = settings.GetString("attribution.deferredDeepLink", ""),
-            Seed = settings.GetInt("attribution.seed", 1),
+            SendLatencySeconds = settings.GetSeconds("attribution.sendLatencySeconds", defaults.SendLatencySeconds),
+            SendLatencyJitterSeconds = settings.GetSeconds("attribution.sendLatencyJitterSeconds", defaults.SendLatencyJitterSeconds),
+            SendFailureRate = settings.GetRate("attribution.sendFailureRate", defaults.SendFailureRate),
+            DeferredDeepLink = settings.GetString("attribution.deferredDeepLink", defaults.DeferredDeepLink),
+            Seed = settings.GetInt("attribution.seed", defaults.Seed),
         };
     }
 }

@@ -16,6 +16,8 @@ public sealed class ProductAnalyticsSdk
 {
     public const string JournalService = "analytics";
 
+    private static readonly ServiceJournal Journal = new(JournalService);
+
     /// <summary>Where the device keeps the player's answer to the prompt, once given.</summary>
     public const string TrackingAnswerKey = "ProductAnalytics.TrackingAnswer";
 
@@ -38,8 +40,6 @@ public sealed class ProductAnalyticsSdk
 
     public static ProductAnalyticsSdk Configure(ProductAnalyticsSettings settings) => _instance = new ProductAnalyticsSdk(settings);
 
-    internal static void ResetForTests() => _instance = null;
-
     public bool IsInitialized { get; private set; }
 
     public bool InSession { get; private set; }
@@ -50,7 +50,7 @@ public sealed class ProductAnalyticsSdk
     /// <summary>Starts the SDK and its first session; a second call is ignored.</summary>
     public void Initialize()
     {
-        Record("initialize");
+        Journal.Record("initialize");
         if (IsInitialized)
         {
             Log.Warning("Product analytics: the SDK is already initialised; the second initialise is ignored.");
@@ -66,7 +66,7 @@ public sealed class ProductAnalyticsSdk
     public void RequestTrackingAuthorization(ITrackingAuthorizationListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        Record("request_tracking_authorization", new() { ["platform"] = Device.RunningPlatform.ToString() });
+        Journal.Record("request_tracking_authorization", new() { ["platform"] = Device.RunningPlatform.ToString() });
         if (Device.RunningPlatform != DevicePlatform.IOS)
         {
             Log.Warning($"Product analytics: tracking authorisation exists on iOS only; on {Device.RunningPlatform} no answer will come.");
@@ -84,9 +84,9 @@ public sealed class ProductAnalyticsSdk
             return;
         }
         _promptOpen = true;
-        Record("tracking_prompt_shown");
+        Journal.Record("tracking_prompt_shown");
         if (_settings.TrackingAnswer is not { } answer) return;
-        var seconds = _settings.TrackingAnswerSeconds + Jitter(_settings.TrackingAnswerJitterSeconds);
+        var seconds = _settings.TrackingAnswerSeconds + _random.Jitter(_settings.TrackingAnswerJitterSeconds);
         host.MainThread.PostAfter(seconds, () =>
         {
             _promptOpen = false;
@@ -99,18 +99,18 @@ public sealed class ProductAnalyticsSdk
     /// with a malformed identifier, the event is dropped with a warning.</summary>
     public void SendDesignEvent(string eventId)
     {
-        Record("design_event", new() { ["eventId"] = eventId });
+        Journal.Record("design_event", new() { ["eventId"] = eventId });
         if (!IsInitialized)
         {
             Log.Warning($"Product analytics: design event '{eventId}' sent before the SDK was initialised; it is dropped.");
-            Record("design_event_dropped", new() { ["eventId"] = eventId, ["reason"] = "not initialised" });
+            Journal.Record("design_event_dropped", new() { ["eventId"] = eventId, ["reason"] = "not initialised" });
             return;
         }
         var problem = DesignEventId.Problem(eventId);
         if (problem is not null)
         {
             Log.Warning($"Product analytics: {problem}; the event is dropped.");
-            Record("design_event_dropped", new() { ["eventId"] = eventId, ["reason"] = "malformed identifier" });
+            Journal.Record("design_event_dropped", new() { ["eventId"] = eventId, ["reason"] = "malformed identifier" });
             return;
         }
         _queue.Add(eventId);
@@ -122,7 +122,7 @@ public sealed class ProductAnalyticsSdk
     {
         if (!InSession) return;
         InSession = false;
-        Record("session_end");
+        Journal.Record("session_end");
     }
 
     /// <summary>The application came back: a new session starts and what waits goes out.</summary>
@@ -136,7 +136,7 @@ public sealed class ProductAnalyticsSdk
     private void StartSession()
     {
         InSession = true;
-        Record("session_start");
+        Journal.Record("session_start");
     }
 
     private static bool TryRemembered(GameHost host, out TrackingAuthorization answer)
@@ -148,7 +148,7 @@ public sealed class ProductAnalyticsSdk
 
     private static void Answer(ITrackingAuthorizationListener listener, TrackingAuthorization answer, bool fromMemory)
     {
-        EventJournal.Current.Append(JournalService, "tracking_authorization", new Dictionary<string, object?>
+        Journal.Record("tracking_authorization", new()
         {
             ["answer"] = answer.ToString(),
             ["remembered"] = fromMemory,
@@ -173,21 +173,17 @@ public sealed class ProductAnalyticsSdk
     {
         _sendScheduled = false;
         if (_queue.Count == 0 || !InSession) return;
-        if (_settings.SendFailureRate > 0 && _random.NextDouble() < _settings.SendFailureRate)
+        if (_random.Chance(_settings.SendFailureRate))
         {
             Log.Warning($"Product analytics: sending {_queue.Count} event(s) failed (network unreachable); they wait for the next send.");
-            Record("send_failed", new() { ["count"] = _queue.Count });
+            Journal.Record("send_failed", new() { ["count"] = _queue.Count });
         }
         else
         {
-            Record("events_sent", new() { ["count"] = _queue.Count, ["events"] = _queue.ToArray() });
+            Journal.Record("events_sent", new() { ["count"] = _queue.Count, ["events"] = _queue.ToArray() });
             _queue.Clear();
         }
         ScheduleSend();
     }
 
-    private float Jitter(float most) => most > 0 ? (float)(_random.NextDouble() * most) : 0f;
-
-    private static void Record(string name, Dictionary<string, object?>? fields = null) =>
-        EventJournal.Current.Append(JournalService, name, fields);
 }

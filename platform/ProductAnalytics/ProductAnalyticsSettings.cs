@@ -34,14 +34,15 @@ public sealed record ProductAnalyticsSettings
     public static ProductAnalyticsSettings From(GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        var defaults = new ProductAnalyticsSettings();
         return new ProductAnalyticsSettings
         {
             TrackingAnswer = ParseAnswer(settings.Get("analytics.trackingAnswer"), settings.Where("analytics.trackingAnswer")),
-            TrackingAnswerSeconds = settings.GetSeconds("analytics.trackingAnswerSeconds", 1f),
-            TrackingAnswerJitterSeconds = settings.GetSeconds("analytics.trackingAnswerJitterSeconds", 0f),
-            SendIntervalSeconds = settings.GetFloat("analytics.sendIntervalSeconds", 2f, MinimumIntervalSeconds, float.MaxValue, IntervalExpected),
-            SendFailureRate = settings.GetRate("analytics.sendFailureRate", 0f),
-            Seed = settings.GetInt("analytics.seed", 1),
+            TrackingAnswerSeconds = settings.GetSeconds("analytics.trackingAnswerSeconds", defaults.TrackingAnswerSeconds),
+            TrackingAnswerJitterSeconds = settings.GetSeconds("analytics.trackingAnswerJitterSeconds", defaults.TrackingAnswerJitterSeconds),
+            SendIntervalSeconds = settings.GetFloat("analytics.sendIntervalSeconds", defaults.SendIntervalSeconds, MinimumIntervalSeconds, float.MaxValue, IntervalExpected),
+            SendFailureRate = settings.GetRate("analytics.sendFailureRate", defaults.SendFailureRate),
+            Seed = settings.GetInt("analytics.seed", defaults.Seed),
         };
     }
 

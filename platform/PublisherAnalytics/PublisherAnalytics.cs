@@ -14,6 +14,8 @@ public static class PublisherAnalytics
 {
     public const string Service = "publisher";
 
+    private static readonly ServiceJournal Journal = new(Service);
+
     public static void LevelStart(int level, int attempt, LevelEventDetails? details = null) =>
         Record("level_start", level, attempt, details);
 
@@ -31,7 +33,7 @@ public static class PublisherAnalytics
             ["attempt"] = attempt,
         };
         details?.AddPresentTo(fields);
-        EventJournal.Current.Append(Service, eventName, fields);
+        Journal.Record(eventName, fields);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"[Publisher] {eventName} level {level} attempt {attempt}"));
     }
 }

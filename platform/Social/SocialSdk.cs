@@ -13,8 +13,8 @@ namespace Platform.Social;
 public sealed class SocialSdk
 {
     public const string JournalService = "social";
-    private const float FirstRetrySeconds = 2f;
-    private const float LongestRetrySeconds = 64f;
+
+    private static readonly ServiceJournal Journal = new(JournalService);
 
     private static SocialSdk? _instance;
 
@@ -24,7 +24,7 @@ public sealed class SocialSdk
     private int _unflushed;
     private bool _initializing;
     private bool _flushScheduled;
-    private float _retrySeconds = FirstRetrySeconds;
+    private readonly RetryWait _retryWait = new();
 
     public SocialSdk(SocialSettings settings)
     {
@@ -38,8 +38,6 @@ public sealed class SocialSdk
 
     public static SocialSdk Configure(SocialSettings settings) => _instance = new SocialSdk(settings);
 
-    internal static void ResetForTests() => _instance = null;
-
     public bool IsInitialized { get; private set; }
 
     /// <summary>App events logged since the last flush.</summary>
@@ -49,7 +47,7 @@ public sealed class SocialSdk
     /// the main thread and never inside this call (also when it already is).</summary>
     public void Initialize(Action? onInitialized)
     {
-        Record("initialize", new() { ["appId"] = _settings.AppId });
+        Journal.Record("initialize", new() { ["appId"] = _settings.AppId });
         var host = GameHost.Current;
         if (IsInitialized)
         {
@@ -64,26 +62,26 @@ public sealed class SocialSdk
             return;
         }
         _initializing = true;
-        host.MainThread.PostAfter(_settings.InitLatencySeconds + Jitter(_settings.InitLatencyJitterSeconds), CompleteAttempt);
+        host.MainThread.PostAfter(_settings.InitLatencySeconds + _random.Jitter(_settings.InitLatencyJitterSeconds), CompleteAttempt);
     }
 
     /// <summary>Logs that the app was opened; needs the SDK initialised.</summary>
     public void ActivateApp()
     {
-        Record("activate_app");
+        Journal.Record("activate_app");
         if (!IsInitialized)
         {
             Log.Error("Social: the app was activated before the SDK was initialised; the activation is lost.");
             return;
         }
-        Logged();
+        CountTowardsFlush();
     }
 
     /// <summary>Logs an app event with an optional value to sum and parameters. Before the
     /// SDK is initialised, or with a malformed event or parameter name, the event is dropped.</summary>
     public void LogAppEvent(string name, float? valueToSum = null, IReadOnlyDictionary<string, object>? parameters = null)
     {
-        Record("log_app_event", new()
+        Journal.Record("log_app_event", new()
         {
             ["name"] = name,
             ["valueToSum"] = valueToSum,
@@ -108,22 +106,22 @@ public sealed class SocialSdk
             Log.Warning($"Social: {problem}; app event dropped.");
             return;
         }
-        Logged();
+        CountTowardsFlush();
     }
 
     private void CompleteAttempt()
     {
-        if (_settings.InitFailureRate > 0 && _random.NextDouble() < _settings.InitFailureRate)
+        if (_random.Chance(_settings.InitFailureRate))
         {
-            Log.Warning($"Social: initialisation failed (network unreachable); retrying in {_retrySeconds} s.");
-            Record("initialize_failed", new() { ["retryInSeconds"] = _retrySeconds });
-            GameHost.Current.MainThread.PostAfter(_retrySeconds, CompleteAttempt);
-            _retrySeconds = Math.Min(_retrySeconds * 2, LongestRetrySeconds);
+            var wait = _retryWait.Next();
+            Log.Warning($"Social: initialisation failed (network unreachable); retrying in {wait} s.");
+            Journal.Record("initialize_failed", new() { ["retryInSeconds"] = wait });
+            GameHost.Current.MainThread.PostAfter(wait, CompleteAttempt);
             return;
         }
         _initializing = false;
         IsInitialized = true;
-        Record("initialized");
+        Journal.Record("initialized");
         // Callbacks may initialise again or log events; take the list as it is now.
         var callbacks = _onInitialized.ToArray();
         _onInitialized.Clear();
@@ -140,7 +138,8 @@ public sealed class SocialSdk
         }
     }
 
-    private void Logged()
+    /// <summary>One more logged event goes with the next flush, which the first one schedules.</summary>
+    private void CountTowardsFlush()
     {
         _unflushed++;
         if (_flushScheduled) return;
@@ -152,12 +151,8 @@ public sealed class SocialSdk
     {
         _flushScheduled = false;
         if (_unflushed == 0) return;
-        Record("app_events_flushed", new() { ["count"] = _unflushed });
+        Journal.Record("app_events_flushed", new() { ["count"] = _unflushed });
         _unflushed = 0;
     }
 
-    private float Jitter(float most) => most > 0 ? (float)(_random.NextDouble() * most) : 0f;
-
-    private static void Record(string name, Dictionary<string, object?>? fields = null) =>
-        EventJournal.Current.Append(JournalService, name, fields);
 }

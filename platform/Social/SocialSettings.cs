@@ -35,14 +35,15 @@ public sealed record SocialSettings
         var appId = settings.GetString("social.appId", "");
         var problem = AppIdProblem(appId);
         if (problem is not null) throw new SettingsException($"{settings.Where("social.appId")}: the setting 'social.appId' {problem}.");
+        var defaults = new SocialSettings();
         return new SocialSettings
         {
             AppId = appId,
-            InitLatencySeconds = settings.GetSeconds("social.initLatencySeconds", 0.2f),
-            InitLatencyJitterSeconds = settings.GetSeconds("social.initLatencyJitterSeconds", 0f),
-            InitFailureRate = settings.GetRate("social.initFailureRate", 0f),
-            FlushIntervalSeconds = settings.GetFloat("social.flushIntervalSeconds", 15f, MinimumFlushSeconds, float.MaxValue, "a finite number of seconds, 1 or more"),
-            Seed = settings.GetInt("social.seed", 1),
+            InitLatencySeconds = settings.GetSeconds("social.initLatencySeconds", defaults.InitLatencySeconds),
+            InitLatencyJitterSeconds = settings.GetSeconds("social.initLatencyJitterSeconds", defaults.InitLatencyJitterSeconds),
+            InitFailureRate = settings.GetRate("social.initFailureRate", defaults.InitFailureRate),
+            FlushIntervalSeconds = settings.GetFloat("social.flushIntervalSeconds", defaults.FlushIntervalSeconds, MinimumFlushSeconds, float.MaxValue, "a finite number of seconds, 1 or more"),
+            Seed = settings.GetInt("social.seed", defaults.Seed),
         };
     }
 

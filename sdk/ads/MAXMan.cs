@@ -118,25 +118,9 @@ public sealed class MAXMan : Component, ITamberInitiatable
     }
 
     /// <summary>Asks for the banner; it shows within a second.</summary>
-    public static void ShowBanner()
-    {
-        if (banner is null)
-        {
-            Log.Error("banner AD not setup!");
-            return;
-        }
-        banner.SetActive(true);
-    }
+    public static void ShowBanner() => WishBanner(true);
 
-    public static void HideBanner()
-    {
-        if (banner is null)
-        {
-            Log.Error("banner AD not setup!");
-            return;
-        }
-        banner.SetActive(false);
-    }
+    public static void HideBanner() => WishBanner(false);
 
     /// <summary>Sets the gap after an interstitial closes; limits already set keep their value.</summary>
     public static void Set_MinimumInterstitialGap(float value)
@@ -158,6 +142,16 @@ public sealed class MAXMan : Component, ITamberInitiatable
         rewarded = null;
         banner = null;
         SkipInterstitialUntil = 0f;
+    }
+
+    private static void WishBanner(bool shown)
+    {
+        if (banner is null)
+        {
+            Log.Error("banner AD not setup!");
+            return;
+        }
+        banner.SetActive(shown);
     }
 
     private static bool RequireStarted(string operation)

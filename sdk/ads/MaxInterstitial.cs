@@ -7,8 +7,8 @@ namespace TamberSDK;
 /// <summary>
 /// Keeps one interstitial unit of the ad-mediation SDK loaded, shows it when the ads module's
 /// pacing allows, and tells its owner each time an interstitial closes. A failed load is
-/// retried on game time with <see cref="LoadBackoff"/>; a close or a failure to show loads
-/// the next ad at once. A plain object, created by <see cref="MAXMan"/>.
+/// retried on game time with <see cref="LoadBackoff"/> (<see cref="AdSupply"/>); a close or a
+/// failure to show loads the next ad at once. A plain object, created by <see cref="MAXMan"/>.
 /// </summary>
 public sealed class MaxInterstitial
 {
@@ -19,15 +19,14 @@ public sealed class MaxInterstitial
     private int retryAttempt;
 
     private readonly InterstitialAds _ads;
-    private readonly Action _loadInterstitial;
-    private float _nextRetryAt = float.NaN;
+    private readonly AdSupply _supply;
 
     public MaxInterstitial(string adUnitId, Action onShowComplete)
     {
         this.adUnitId = adUnitId;
         this.onShowComplete = onShowComplete;
         _ads = AdMediationSdk.Instance.Interstitials;
-        _loadInterstitial = LoadInterstitial;
+        _supply = new AdSupply(LoadInterstitial);
         InitializeInterstitialAds();
     }
 
@@ -36,10 +35,10 @@ public sealed class MaxInterstitial
     /// <summary>Consecutive load failures since the last successful load.</summary>
     public int RetryAttempt => retryAttempt;
 
-    public AdLoadState LoadState { get; private set; } = AdLoadState.Loading;
+    public AdLoadState LoadState => _supply.State;
 
     /// <summary>The game time of the next load retry; NaN when none is waiting.</summary>
-    public float NextRetryTime => _nextRetryAt;
+    public float NextRetryTime => _supply.NextRetryTime;
 
     public void InitializeInterstitialAds()
     {
@@ -63,30 +62,26 @@ public sealed class MaxInterstitial
             return;
         }
         if (!_ads.IsReady(adUnitId)) return;
-        LoadState = AdLoadState.Showing;
+        _supply.Showing();
         _ads.Show(adUnitId);
     }
 
     private void LoadInterstitial()
     {
-        LoadState = AdLoadState.Loading;
-        _nextRetryAt = float.NaN;
+        _supply.Loading();
         _ads.Load(adUnitId);
     }
 
     private void OnInterstitialLoadedEvent(string unitId, AdInfo adInfo)
     {
         retryAttempt = 0;
-        LoadState = AdLoadState.Loaded;
+        _supply.Loaded();
     }
 
     private void OnInterstitialLoadFailedEvent(string unitId, AdError errorInfo)
     {
         retryAttempt++;
-        var delay = LoadBackoff.DelaySeconds(retryAttempt);
-        LoadState = AdLoadState.WaitingToRetry;
-        _nextRetryAt = Time.Now + delay;
-        Centralizer.Add_DelayedAct(_loadInterstitial, delay, useRealTime: false);
+        _supply.RetryAfterFailure(retryAttempt);
     }
 
     private void OnInterstitialDisplayedEvent(string unitId, AdInfo adInfo) { }

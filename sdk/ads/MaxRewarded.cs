@@ -28,9 +28,8 @@ public sealed class MaxRewarded
     private int retryAttempt;
 
     private readonly RewardedAds _ads;
-    private readonly Action _loadRewardedAd;
+    private readonly AdSupply _supply;
     private readonly Action _endGrace;
-    private float _nextRetryAt = float.NaN;
     private float _graceEndsAt = float.NaN;
     private float _lateRewardGraceSeconds = DefaultLateRewardGraceSeconds;
 
@@ -40,7 +39,7 @@ public sealed class MaxRewarded
         this.seenRVSuccessfully = seenRVSuccessfully ?? throw new ArgumentNullException(nameof(seenRVSuccessfully));
         this.log = log;
         _ads = AdMediationSdk.Instance.Rewarded;
-        _loadRewardedAd = LoadRewardedAd;
+        _supply = new AdSupply(LoadRewardedAd);
         _endGrace = EndGrace;
         InitializeRewardedAds();
     }
@@ -49,10 +48,10 @@ public sealed class MaxRewarded
 
     public int RetryAttempt => retryAttempt;
 
-    public AdLoadState LoadState { get; private set; } = AdLoadState.Loading;
+    public AdLoadState LoadState => _supply.State;
 
     /// <summary>The game time of the next load retry; NaN when none is waiting.</summary>
-    public float NextRetryTime => _nextRetryAt;
+    public float NextRetryTime => _supply.NextRetryTime;
 
     /// <summary>A request has been accepted and not yet answered.</summary>
     public bool RequestPending => requestPending;
@@ -103,15 +102,14 @@ public sealed class MaxRewarded
         requestedActionOnComplete = onComplete;
         requestPending = true;
         _graceEndsAt = float.NaN;
-        LoadState = AdLoadState.Showing;
+        _supply.Showing();
         _ads.Show(adUnitId);
     }
 
     private void LoadRewardedAd()
     {
         Write("AD load requested");
-        LoadState = AdLoadState.Loading;
-        _nextRetryAt = float.NaN;
+        _supply.Loading();
         _ads.Load(adUnitId);
     }
 
@@ -150,17 +148,14 @@ public sealed class MaxRewarded
     {
         Write("AD loaded");
         retryAttempt = 0;
-        LoadState = AdLoadState.Loaded;
+        _supply.Loaded();
     }
 
     private void OnRewardedAdLoadFailedEvent(string unitId, AdError errorInfo)
     {
         retryAttempt++;
         if (log) Log.Info(string.Format(CultureInfo.InvariantCulture, "Ad failed to display... attempt {0}", retryAttempt));
-        var delay = LoadBackoff.DelaySeconds(retryAttempt);
-        LoadState = AdLoadState.WaitingToRetry;
-        _nextRetryAt = Time.Now + delay;
-        Centralizer.Add_DelayedAct(_loadRewardedAd, delay, useRealTime: false);
+        _supply.RetryAfterFailure(retryAttempt);
     }
 
     private void OnRewardedAdDisplayedEvent(string unitId, AdInfo adInfo) { }

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Device;
 using Platform.Attribution;
 
 namespace TamberSDK;

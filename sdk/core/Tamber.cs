@@ -82,6 +82,22 @@ public sealed class Tamber : Component
 
     internal static void StopWaiting() => GaveUpWaiting = true;
 
+    /// <summary>Adds the service modules under <paramref name="root"/> to <paramref name="into"/>:
+    /// every component of its direct children that implements <see cref="ITamberInitiatable"/>,
+    /// in the order they sit there, which is the order the boot starts them in.</summary>
+    internal static void FindModules(SceneObject root, List<ITamberInitiatable> into)
+    {
+        var children = root.Transform.Children;
+        for (var c = 0; c < children.Count; c++)
+        {
+            var components = children[c].Owner.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is ITamberInitiatable module) into.Add(module);
+            }
+        }
+    }
+
     /// <summary>Called once by the engine, before the first scene loads.</summary>
     public static void InitialLoad()
     {
@@ -143,26 +159,22 @@ public sealed class Tamber : Component
         if (!CreateRoot()) return;
         var root = tamber!;
 
-        var children = tamberGo!.Transform.Children;
-        for (var c = 0; c < children.Count; c++)
+        var modules = new List<ITamberInitiatable>();
+        FindModules(tamberGo!, modules);
+        foreach (var module in modules)
         {
-            var components = children[c].Owner.Components;
-            for (var i = 0; i < components.Count; i++)
+            root.initialCount += 1;
+            root.mods.Add(module);
+            if (root.disableTamberLogs) module.ForceDisableLogs();
+            try
             {
-                if (components[i] is not ITamberInitiatable module) continue;
-                root.initialCount += 1;
-                root.mods.Add(module);
-                if (root.disableTamberLogs) module.ForceDisableLogs();
-                try
-                {
-                    module.InitializeSuperEarly(hasConsent, ModuleReadyToUse);
-                }
-                catch (Exception ex)
-                {
-                    Log.Error(ex.Message);
-                    Log.Error("A tamber SDK wrapper has failed to initialize properly!: " + components[i].GetType().FullName);
-                    root.mods.Remove(module);
-                }
+                module.InitializeSuperEarly(hasConsent, ModuleReadyToUse);
+            }
+            catch (Exception ex)
+            {
+                Log.Error(ex.Message);
+                Log.Error("A tamber SDK wrapper has failed to initialize properly!: " + module.GetType().FullName);
+                root.mods.Remove(module);
             }
         }
 

@@ -13,7 +13,7 @@ internal sealed class InspectorCell
 {
     private string? _shown;
     private string? _madeFrom;
-    private double _key = double.NaN;
+    private double _madeFromNumber = double.NaN;
     private bool _composed;
 
     public InspectorCell(Text text) => Text = text;
@@ -29,16 +29,16 @@ internal sealed class InspectorCell
         Text.color = color;
     }
 
-    /// <summary>True unless the text shown was made from <paramref name="key"/> (NaN equals NaN).</summary>
-    public bool Differs(double key) => !_composed || _madeFrom is not null || !key.Equals(_key);
+    /// <summary>True unless the text shown was made from <paramref name="number"/> (NaN equals NaN).</summary>
+    public bool Differs(double number) => !_composed || _madeFrom is not null || !number.Equals(_madeFromNumber);
 
     /// <summary>True unless the text shown was made from this very string.</summary>
     public bool Differs(string source) => !_composed || !ReferenceEquals(source, _madeFrom);
 
-    public void Show(ReadOnlySpan<char> composed, double key, Color color)
+    public void Show(ReadOnlySpan<char> composed, double madeFrom, Color color)
     {
         Compose(composed, color);
-        _key = key;
+        _madeFromNumber = madeFrom;
         _madeFrom = null;
     }
 

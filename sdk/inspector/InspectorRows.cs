@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine.Core;
-using Platform.AdMediation;
 using static TamberSDK.InspectorWidgets;
 
 namespace TamberSDK;

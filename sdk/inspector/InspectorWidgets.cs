@@ -131,8 +131,6 @@ internal static class InspectorWidgets
         /// <summary>The note's text; null for a section without one.</summary>
         public InspectorCell? Note { get; }
 
-        public int RowCount => _rows;
-
         public SceneObject AddRow()
         {
             var row = Place(Root, "Row", Vector2.Zero, new(1f, 0f), new(0f, HeadingHeight + _rows * RowHeight), new(0f, RowHeight));

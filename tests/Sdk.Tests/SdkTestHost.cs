@@ -1,8 +1,12 @@
+using System.Numerics;
+using System.Text.Json;
 using Engine.Core;
+using Engine.Input;
 using Engine.Logging;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.Timing;
+using Engine.UI;
 using Platform;
 using Platform.AdMediation;
 
@@ -45,6 +49,33 @@ internal sealed class SdkTestHost : IDisposable
     public GameHost Host { get; }
 
     public IEnumerable<string> Errors => Sink.Of(LogSeverity.Error);
+
+    /// <summary>The journal's entries of one service, oldest first.</summary>
+    public static IReadOnlyList<JsonElement> Journal(string service) => EventJournal.Current.Read(service);
+
+    /// <summary>The journal's event names of one service, oldest first.</summary>
+    public static IReadOnlyList<string> JournalEvents(string service) =>
+        Journal(service).Select(e => e.GetProperty("event").GetString()!).ToList();
+
+    /// <summary>The lines written in the colour <paramref name="hexColorCode"/>, in order, without their colour tags.</summary>
+    public IEnumerable<string> LinesIn(string hexColorCode)
+    {
+        var open = $"<color=#{hexColorCode}>";
+        return Sink.Messages.Where(m => m.StartsWith(open, StringComparison.Ordinal)).Select(m => m[open.Length..^"</color>".Length]);
+    }
+
+    /// <summary>Clicks as a finger would, through the pointer: press, a frame, release, a frame.</summary>
+    public void Tap(Vector2 screenPoint)
+    {
+        var pointer = (ManualPointer)Host.PointerSource;
+        pointer.Position = screenPoint;
+        pointer.Held = true;
+        Host.Advance(1);
+        pointer.Held = false;
+        Host.Advance(1);
+    }
+
+    public void Tap(Widget widget) => Tap(widget.GetScreenRect().Center);
 
     /// <summary>Runs frames of <see cref="Frame"/> seconds until <paramref name="seconds"/> have passed.</summary>
     public void Run(float seconds) => Host.AdvanceSeconds(seconds, Frame);

@@ -25,13 +25,13 @@ public sealed class CameraMatricesTests : IDisposable
     {
         var camera = MakeCamera(position, euler, fov);
         var view = CameraMatrices.View(camera.Transform.Position, camera.Transform.Rotation, ShakeOffset.None);
-        var projection = CameraMatrices.Projection(fov, Screen.Aspect, camera.nearClip, camera.farClip);
+        var projection = Camera.Projection(fov, Screen.Aspect, camera.nearClip, camera.farClip);
 
         foreach (var offset in new[] { new Vector3(0, 0, -5), new Vector3(1.5f, -2, -9), new Vector3(-3, 1, -20) })
         {
             var world = camera.Transform.Position + Vector3.Transform(offset, camera.Transform.Rotation);
             var expected = camera.WorldToScreenPoint(world);
-            var actual = CameraMatrices.ToScreen(world, view, projection, Screen.Width, Screen.Height);
+            var actual = ToScreen(world, view, projection, Screen.Width, Screen.Height);
             Assert.Equal(expected.X, actual.X, 1);
             Assert.Equal(expected.Y, actual.Y, 1);
         }
@@ -42,10 +42,10 @@ public sealed class CameraMatricesTests : IDisposable
     {
         var camera = MakeCamera(Vector3.Zero, Vector3.Zero, 60f);
         var view = CameraMatrices.View(Vector3.Zero, Quaternion.Identity, ShakeOffset.None);
-        var projection = CameraMatrices.Projection(60f, Screen.Aspect, camera.nearClip, camera.farClip);
+        var projection = Camera.Projection(60f, Screen.Aspect, camera.nearClip, camera.farClip);
 
-        Assert.Equal(-1f, CameraMatrices.ToScreen(new Vector3(0, 0, -camera.nearClip), view, projection, 540, 960).Z, 3);
-        Assert.Equal(1f, CameraMatrices.ToScreen(new Vector3(0, 0, -camera.farClip), view, projection, 540, 960).Z, 3);
+        Assert.Equal(-1f, ToScreen(new Vector3(0, 0, -camera.nearClip), view, projection, 540, 960).Z, 3);
+        Assert.Equal(1f, ToScreen(new Vector3(0, 0, -camera.farClip), view, projection, 540, 960).Z, 3);
     }
 
     [Fact]
@@ -58,6 +58,15 @@ public sealed class CameraMatricesTests : IDisposable
         // The camera's right is −Z when it looks along −X.
         Assert.Equal(0f, world.Translation.X, 4);
         Assert.Equal(-0.1f, world.Translation.Z, 4);
+    }
+
+    /// <summary>What the GPU does with the matrices: a world point into game pixels (origin top
+    /// left) and its normalised depth.</summary>
+    private static Vector3 ToScreen(Vector3 world, in Matrix4x4 view, in Matrix4x4 projection, int width, int height)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), view * projection);
+        var ndc = new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
+        return new Vector3((ndc.X * 0.5f + 0.5f) * width, (0.5f - ndc.Y * 0.5f) * height, ndc.Z);
     }
 
     private static Camera MakeCamera(Vector3 position, Vector3 euler, float fov)

@@ -28,7 +28,7 @@ public sealed class RenderSmokeTests
 
         var exit = WindowRunner.Run(fixture.Host, new WindowOptions
         {
-            Title = "render smoke test", Width = width, Height = height, ContentRoot = content.Root,
+            Title = "render smoke test", Width = width, Height = height, ContentRoot = content.Root, ScreenshotOfWholeWindow = true,
             ScreenshotPath = picturePath, ScreenshotAtSeconds = 0.5f,
         });
 
@@ -116,6 +116,32 @@ public sealed class RenderSmokeTests
         Assert.True(Near(expected, actual, tolerance), $"{what}: expected about {expected.ToRaylib()}, was {actual}");
 
     /// <summary>A copy of the program's content folder with the fixture's checker texture added.</summary>
+    [DisplayTheory]
+    [InlineData(1000, 700)]   // landscape, with bars at the sides
+    [InlineData(300, 400)]    // smaller than the picture
+    public void A_screenshot_is_the_game_picture_at_its_own_size_whatever_the_window(int width, int height)
+    {
+        VirtualDisplay.EnsureAvailable();
+        var picturePath = Path.Combine(Path.GetTempPath(), $"render-picture-{width}x{height}.png");
+        File.Delete(picturePath);
+        Log.Sink = new MemoryLogSink();
+        using var content = new FixtureContent();
+        using var fixture = new RenderFixture();
+
+        var exit = WindowRunner.Run(fixture.Host, new WindowOptions
+        {
+            Title = "render smoke test", Width = width, Height = height, ContentRoot = content.Root,
+            ScreenshotPath = picturePath, ScreenshotAtSeconds = 0.2f,
+        });
+
+        Assert.Equal(ExitCodes.Success, exit);
+        using var picture = new Picture(picturePath);
+        Assert.Equal((Screen.Width, Screen.Height), (picture.Width, picture.Height));
+        // No bars: the picture's own background reaches its corners.
+        AssertNear(RenderFixture.Background, picture[3, 3], 40, "top-left corner");
+        AssertNear(RenderFixture.Background, picture[picture.Width - 4, 3], 40, "top-right corner");
+    }
+
     private sealed class FixtureContent : IDisposable
     {
         public FixtureContent()

@@ -63,4 +63,22 @@ public class CameraConversionTests
         var moved = cam.ScreenToWorldPoint(new Vector3(100, 200, depth));
         Assert.Equal(0f, moved.Z, 4);
     }
+
+    [Fact]
+    public void TheMainCameraIsTheTaggedOneElseTheFirstActiveAndAskingAllocatesNothing()
+    {
+        using var t = new TestHost();
+        Assert.Null(Camera.Main);
+        var first = new SceneObject("first").AddComponent<Camera>();
+        Assert.Same(first, Camera.Main);
+        var tagged = MakeCamera(Vector3.Zero, Vector3.Zero);
+        Assert.Same(tagged, Camera.Main);
+        tagged.SceneObject.SetActive(false);
+        Assert.Same(first, Camera.Main);
+        tagged.SceneObject.SetActive(true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) _ = Camera.Main;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

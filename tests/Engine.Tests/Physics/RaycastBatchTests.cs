@@ -230,13 +230,11 @@ public class RaycastBatchTests
         // The first batches make the workers, the buffers and each thread's scratch storage.
         for (var i = 0; i < 3; i++) world.RaycastBatch(rays, hits);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var workersBefore = world.RayWorkerBytesAllocated;
+        var meter = AllocationMeter.Start(world);
         for (var i = 0; i < 20; i++) world.RaycastBatch(rays, hits);
-        var caller = GC.GetAllocatedBytesForCurrentThread() - before;
-        var workers = world.RayWorkerBytesAllocated - workersBefore;
+        var allocated = meter.Read();
 
-        Assert.Equal(0, caller);
-        Assert.Equal(0, workers);
+        Assert.Equal(0, allocated.CallingThread);
+        Assert.Equal(0, allocated.RayWorkers);
     }
 }

@@ -80,11 +80,29 @@ public class SteadyStateAllocationTests
         // Past the first second: Jitter2 itself allocates once when its first islands fall asleep.
         t.RunSteps(100);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(t.Host.PhysicsWorld);
         t.RunSteps(60);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = meter.Read();
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(new Allocations(0, 0, 0), allocated);
         Assert.True(t.Host.FindObject("handle")!.GetComponent<Counter>()!.drags > 0);
+    }
+
+    [Fact]
+    public void TheMeterTellsJitter2sBytesApartFromOurs()
+    {
+        using var t = WeightlessHost();
+        t.Host.Advance(1, Step);
+
+        var meter = AllocationMeter.Start(t.Host.PhysicsWorld);
+        for (var i = 0; i < 40; i++) Ball($"ball {i}", new Vector3(i * 2, 0, 0));
+        t.RunSteps(1);
+        var allocated = meter.Read();
+
+        // New bodies: the library makes them, the engine its components and their records.
+        Assert.True(allocated.Library > 0, $"Jitter2 allocated {allocated.Library} bytes");
+        Assert.True(allocated.Ours > 0, $"the engine allocated {allocated.Ours} bytes");
+        Assert.Equal(allocated.CallingThread + allocated.RayWorkers, allocated.Total);
+        Assert.Equal(allocated.Total - allocated.Library, allocated.Ours);
     }
 }

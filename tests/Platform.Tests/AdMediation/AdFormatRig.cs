@@ -1,24 +1,17 @@
-using Engine.Core;
-using Engine.Logging;
-using Engine.Timing;
 using Platform.AdMediation;
 
 namespace Platform.Tests.AdMediation;
 
 /// <summary>
-/// An initialised stand-in on a manual clock, with every ad event it raises written down as
-/// "event unit" in the order it arrived, and the frame it arrived in.
+/// An initialised ad-mediation stand-in on the stand-in rig, with every ad event it raises
+/// written down as "event unit" in the order it arrived, and the frame it arrived in.
 /// </summary>
-internal sealed class AdFormatRig : IDisposable
+internal sealed class AdFormatRig : StandInRig
 {
-    public const float Frame = 1f / 60f;
     public const string Unit = "unit-1";
 
     public AdFormatRig(AdMediationSettings? settings = null)
     {
-        Log.Sink = Sink;
-        EventJournal.Current = Journal;
-        Host = new GameHost(new GameHostOptions { Clock = Clock });
         Sdk = AdMediationSdk.Configure((settings ?? new AdMediationSettings()) with { InitLatencySeconds = 0f });
         Sdk.SetSdkKey(AdMediationRig.ValidKey);
         Sdk.InitializeSdk();
@@ -30,20 +23,12 @@ internal sealed class AdFormatRig : IDisposable
         Sdk.Banners.LoadFailed += (unit, error) => Note($"banner load failed {unit} {error.Code}");
     }
 
-    public ManualClock Clock { get; } = new();
-    public MemoryLogSink Sink { get; } = new();
-    public EventJournal Journal { get; } = new(null);
-    public GameHost Host { get; }
     public AdMediationSdk Sdk { get; }
     public List<string> Events { get; } = new();
     public List<long> EventFrames { get; } = new();
 
-    public IEnumerable<string> Errors => Sink.Of(LogSeverity.Error);
-
     /// <summary>The "ads" journal's event names, oldest first.</summary>
-    public IEnumerable<string> JournalEvents => Journal.Read(AdMediationSdk.JournalService).Select(e => e.GetProperty("event").GetString()!);
-
-    public void Run(float seconds) => Host.AdvanceSeconds(seconds, Frame);
+    public IEnumerable<string> JournalEvents => EventsOf(AdMediationSdk.JournalService);
 
     public void Frames(int count = 1) => Host.Advance(count, Frame);
 
@@ -53,8 +38,6 @@ internal sealed class AdFormatRig : IDisposable
         format.Load(unit);
         Run(format.Settings.LoadLatencySeconds + format.Settings.LoadLatencyJitterSeconds + 0.1f);
     }
-
-    public void Dispose() => Host.Dispose();
 
     private void Listen(FullScreenAds format, string name)
     {

@@ -3,8 +3,9 @@ using Platform.AdMediation;
 
 namespace Platform.Tests.AdMediation;
 
-/// <summary>Reading the "ads" settings: values, the environment override, and bad values
-/// refused with the key and what was expected.</summary>
+/// <summary>Reading the "ads" settings: values, defaults, the environment override, and a bad
+/// value from the environment named by its variable (bad values of every stand-in:
+/// <see cref="StandInSettingsTests"/>).</summary>
 public sealed class AdMediationSettingsTests
 {
     [Fact]
@@ -31,27 +32,6 @@ public sealed class AdMediationSettingsTests
         Assert.Equal("dark", ads.RemoteVariables["theme"]);
     }
 
-    [Theory]
-    [InlineData("ads.consentDialog", "maybe", "the setting 'ads.consentDialog' is 'maybe', expected applies, doesNotApply or unknown.")]
-    [InlineData("ads.initLatencySeconds", "-1", "the setting 'ads.initLatencySeconds' is '-1', expected a finite number of seconds, 0 or more.")]
-    [InlineData("ads.initLatencySeconds", "Infinity", "the setting 'ads.initLatencySeconds' is 'Infinity', expected a finite number of seconds, 0 or more.")]
-    [InlineData("ads.initLatencySeconds", "1e309", "the setting 'ads.initLatencySeconds' is '1e309', expected a finite number of seconds, 0 or more.")]
-    [InlineData("ads.initLatencySeconds", "NaN", "the setting 'ads.initLatencySeconds' is 'NaN', expected a finite number of seconds, 0 or more.")]
-    [InlineData("ads.initLatencySeconds", "soon", "the setting 'ads.initLatencySeconds' is 'soon', expected a number.")]
-    [InlineData("ads.initLatencyJitterSeconds", "-0.5", "the setting 'ads.initLatencyJitterSeconds' is '-0.5', expected a finite number of seconds, 0 or more.")]
-    [InlineData("ads.initFailureRate", "1.5", "the setting 'ads.initFailureRate' is '1.5', expected a number from 0 to 1.")]
-    [InlineData("ads.initFailureRate", "-Infinity", "the setting 'ads.initFailureRate' is '-Infinity', expected a number from 0 to 1.")]
-    [InlineData("ads.seed", "x", "the setting 'ads.seed' is 'x', expected a whole number.")]
-    public void A_bad_value_is_refused_naming_the_setting_and_what_was_expected(string key, string value, string message)
-    {
-        var settings = new GameSettings(_ => null);
-        settings.Set(key, value);
-
-        var error = Assert.Throws<SettingsException>(() => AdMediationSettings.From(settings));
-
-        Assert.Equal("settings: " + message, error.Message);
-    }
-
     [Fact]
     public void The_formats_are_read_from_their_sections_with_defaults_for_what_is_left_out()
     {
@@ -75,27 +55,6 @@ public sealed class AdMediationSettingsTests
         Assert.Equal(new BannerAdSettings { RetrySeconds = 30f }, ads.Banner);
         Assert.True(ads.CloseAdsAutomatically);
         Assert.Equal("Gust", ads.HouseAdTitle);
-    }
-
-    [Theory]
-    [InlineData("ads.interstitial.fillRate", "1.5", "a number from 0 to 1")]
-    [InlineData("ads.interstitial.loadFailureRate", "-0.1", "a number from 0 to 1")]
-    [InlineData("ads.rewarded.displayFailureRate", "NaN", "a number from 0 to 1")]
-    [InlineData("ads.banner.fillRate", "2", "a number from 0 to 1")]
-    [InlineData("ads.interstitial.loadLatencySeconds", "-1", "a finite number of seconds, 0 or more")]
-    [InlineData("ads.rewarded.loadLatencyJitterSeconds", "Infinity", "a finite number of seconds, 0 or more")]
-    [InlineData("ads.rewarded.durationSeconds", "-5", "a finite number of seconds, 0 or more")]
-    [InlineData("ads.rewarded.lateRewardDelaySeconds", "-0.5", "a finite number of seconds, 0 or more")]
-    [InlineData("ads.banner.retrySeconds", "-Infinity", "a finite number of seconds, 0 or more")]
-    [InlineData("ads.rewarded.eventOrder", "rewardFirst", "one of rewardThenClose, closeWithoutReward, closeThenLateReward, displayFailure")]
-    public void A_format_setting_out_of_range_is_refused_naming_its_key(string key, string value, string expected)
-    {
-        var settings = new GameSettings(_ => null);
-        settings.Set(key, value);
-
-        var error = Assert.Throws<SettingsException>(() => AdMediationSettings.From(settings));
-
-        Assert.Equal($"settings: the setting '{key}' is '{value}', expected {expected}.", error.Message);
     }
 
     [Fact]

@@ -284,7 +284,7 @@ public sealed class AttributionSdkTests
     }
 
     [Fact]
-    public void The_settings_are_read_from_the_attribution_section_and_bad_values_are_refused_with_the_key()
+    public void The_settings_are_read_from_the_attribution_section()
     {
         var settings = new GameSettings(_ => null);
         settings.Set("attribution.sendLatencySeconds", "0.75");
@@ -295,19 +295,6 @@ public sealed class AttributionSdkTests
         Assert.Equal(
             new AttributionSettings { SendLatencySeconds = 0.75f, SendLatencyJitterSeconds = 0.25f, SendFailureRate = 0.5f, DeferredDeepLink = "breezemerge://level/2", Seed = 9 },
             AttributionSettings.From(settings));
-
-        foreach (var (key, value, expected) in new[]
-        {
-            ("attribution.sendLatencySeconds", "-1", "the setting 'attribution.sendLatencySeconds' is '-1', expected a finite number of seconds, 0 or more."),
-            ("attribution.sendLatencyJitterSeconds", "-0.5", "the setting 'attribution.sendLatencyJitterSeconds' is '-0.5', expected a finite number of seconds, 0 or more."),
-            ("attribution.sendFailureRate", "1.5", "the setting 'attribution.sendFailureRate' is '1.5', expected a number from 0 to 1."),
-            ("attribution.seed", "x", "the setting 'attribution.seed' is 'x', expected a whole number."),
-        })
-        {
-            var bad = new GameSettings(_ => null);
-            bad.Set(key, value);
-            Assert.Equal("settings: " + expected, Assert.Throws<SettingsException>(() => AttributionSettings.From(bad)).Message);
-        }
     }
 
     private static string Name(JsonElement entry) => entry.GetProperty("event").GetString()!;

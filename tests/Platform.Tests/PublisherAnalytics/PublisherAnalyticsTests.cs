@@ -5,7 +5,7 @@ namespace Platform.Tests.PublisherAnalytics;
 
 public class PublisherAnalyticsTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "publisher-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
     private readonly MemoryLogSink _sink = new();
 
     public PublisherAnalyticsTests() => Log.Sink = _sink;
@@ -13,19 +13,19 @@ public class PublisherAnalyticsTests : IDisposable
     public void Dispose()
     {
         EventJournal.Current = new EventJournal(null);
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     [Fact]
     public void LevelEventsReachTheJournalFileWithLevelAndAttemptOnly()
     {
-        EventJournal.Current = new EventJournal(_folder);
+        EventJournal.Current = new EventJournal(_folder.Path);
 
         Platform.PublisherAnalytics.PublisherAnalytics.LevelStart(4, 1);
         Platform.PublisherAnalytics.PublisherAnalytics.LevelRestart(4, 1);
         Platform.PublisherAnalytics.PublisherAnalytics.LevelComplete(4, 2);
 
-        var lines = File.ReadAllLines(Path.Combine(_folder, EventJournal.FileName));
+        var lines = File.ReadAllLines(_folder.File(EventJournal.FileName));
         Assert.Equal(new[]
         {
             """{"service":"publisher","event":"level_start","level":4,"attempt":1}""",
@@ -56,9 +56,9 @@ public class PublisherAnalyticsTests : IDisposable
     [Fact]
     public void AJournalThatCannotBeWrittenCostsTheEventNotTheGame()
     {
-        EventJournal.Current = new EventJournal(_folder);
-        File.Delete(Path.Combine(_folder, EventJournal.FileName));
-        Directory.CreateDirectory(Path.Combine(_folder, EventJournal.FileName));   // a folder where the file should be
+        EventJournal.Current = new EventJournal(_folder.Path);
+        File.Delete(_folder.File(EventJournal.FileName));
+        Directory.CreateDirectory(_folder.File(EventJournal.FileName));   // a folder where the file should be
 
         Platform.PublisherAnalytics.PublisherAnalytics.LevelStart(1, 1);
 

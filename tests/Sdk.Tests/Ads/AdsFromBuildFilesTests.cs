@@ -1,6 +1,4 @@
-using Engine.Content;
 using Engine.Scenes;
-using Engine.Settings;
 using Platform.AdMediation;
 
 namespace TamberSDK.Tests.Ads;
@@ -12,11 +10,8 @@ public sealed class AdsFromBuildFilesTests
     [Fact]
     public void The_boot_starts_the_ads_module_from_the_first_child_with_all_three_formats_and_the_test_buttons_hidden()
     {
-        var resources = new ResourceLibrary();
-        ContentLoader.AddTemplates(resources, RepositoryFolder.Content,
-            ComponentRegistry.FromAssemblies(typeof(Tamber).Assembly, typeof(AdMediationSdk).Assembly), MaterialLibrary.Parse("{}", "materials.yaml"));
-        using var test = new SdkTestHost(resources, new CodeScene("start", _ => { }), new CodeScene("level1", _ => { }));
-        var settings = GameSettings.Load(RepositoryFolder.ContentPath("settings.yaml"), _ => null);
+        using var test = new SdkTestHost(ShippedContent.Templates(), new CodeScene("start", _ => { }), new CodeScene("level1", _ => { }));
+        var settings = ShippedContent.Settings();
         TamberBoot.Install(test.Host, AdMediationSettings.From(settings));
         AnalyticsServices.Install(settings);
 

@@ -1,7 +1,5 @@
-using Engine.Content;
 using Engine.Input;
 using Engine.Logging;
-using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Platform.AdMediation;
@@ -103,7 +101,7 @@ public sealed class AdsModuleTests
     [InlineData(false, true)]
     public void The_test_panel_is_made_under_the_module_and_its_switches_say_which_parts_show(bool testUI, bool safeZone)
     {
-        using var rig = new AdsRig(configure: m => Configure(m, testUI, safeZone), resources: ContentTemplates());
+        using var rig = new AdsRig(configure: m => Configure(m, testUI, safeZone), resources: ShippedContent.Templates());
 
         var panel = rig.Module.HelperCanvas!;
         Assert.Same(rig.Module.Transform, panel.Transform.Parent);
@@ -115,7 +113,7 @@ public sealed class AdsModuleTests
     [Fact]
     public void The_test_panels_four_buttons_show_and_hide_the_ads()
     {
-        using var rig = new AdsRig(configure: m => Configure(m, testUI: true, safeZone: false), resources: ContentTemplates());
+        using var rig = new AdsRig(configure: m => Configure(m, testUI: true, safeZone: false), resources: ShippedContent.Templates());
         rig.Run(1f);
         var panel = rig.Module.HelperCanvas!;
 
@@ -144,7 +142,7 @@ public sealed class AdsModuleTests
     [Fact]
     public void F4_shows_the_hidden_test_buttons_and_hides_them_again()
     {
-        using var rig = new AdsRig(configure: m => Configure(m, testUI: false, safeZone: false), resources: ContentTemplates());
+        using var rig = new AdsRig(configure: m => Configure(m, testUI: false, safeZone: false), resources: ShippedContent.Templates());
         var keys = (ManualKeys)rig.Host.KeySource;
         var buttons = rig.Module.HelperCanvas!.testCanvas!;
         rig.Frames();
@@ -179,13 +177,5 @@ public sealed class AdsModuleTests
         module.enableBannerSafeZone = safeZone;
         module.ActiveLogLevel = LogLevel.Important;
         module.adsHelperCanvasPrefab = Resources.Load("AdsTestPanel");
-    }
-
-    private static ResourceLibrary ContentTemplates()
-    {
-        var resources = new ResourceLibrary();
-        ContentLoader.AddTemplates(resources, RepositoryFolder.Content,
-            ComponentRegistry.FromAssemblies(typeof(MAXMan).Assembly), MaterialLibrary.Parse("{}", "materials.yaml"));
-        return resources;
     }
 }

@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Logging;
 using Engine.Scenes;
-using Platform;
 using Platform.AdMediation;
 
 namespace TamberSDK.Tests.Ads;
@@ -53,13 +52,10 @@ internal sealed class AdsRig : IDisposable
     public float RealNow => (float)Host.Time.RealTime;
 
     /// <summary>The module's coloured lines, without their colour tags.</summary>
-    public IEnumerable<string> ModuleLines =>
-        Sink.Of(LogSeverity.Info).Where(m => m.StartsWith("<color=#9a8ffd>", StringComparison.Ordinal))
-            .Select(m => m["<color=#9a8ffd>".Length..^"</color>".Length]);
+    public IEnumerable<string> ModuleLines => Test.LinesIn(MAXMan.ModuleLogColor);
 
     /// <summary>The "ads" journal's event names, oldest first.</summary>
-    public IEnumerable<string> JournalEvents =>
-        EventJournal.Current.Read(AdMediationSdk.JournalService).Select(e => e.GetProperty("event").GetString()!);
+    public IEnumerable<string> JournalEvents => SdkTestHost.JournalEvents(AdMediationSdk.JournalService);
 
     public void Run(float seconds) => Host.AdvanceSeconds(seconds, FrameSeconds);
 

@@ -97,7 +97,7 @@ public sealed class BannerRoutineTests
 
     private static (int Shows, int Hides) Calls(AdsRig rig)
     {
-        var journal = EventJournal.Current.Read(AdMediationSdk.JournalService).Select(e => e.GetProperty("event").GetString()).ToList();
+        var journal = rig.JournalEvents.ToList();
         var banner = rig.Sdk.Banners.Of(AdsRig.BannerUnit)!;
         return (journal.Count(e => e == "banner_show"), journal.Count(e => e == "banner_hide") + RepeatedHidesSoFar(rig, banner));
     }

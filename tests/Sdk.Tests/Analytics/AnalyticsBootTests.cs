@@ -1,8 +1,6 @@
-using Engine.Content;
 using Engine.Core;
 using Engine.Device;
 using Engine.Scenes;
-using Engine.Settings;
 using Platform.AdMediation;
 using Platform.Attribution;
 using Platform.ProductAnalytics;
@@ -20,10 +18,8 @@ public sealed class AnalyticsBootTests
     private static SdkTestHost Boot(Dictionary<string, string>? environment = null)
     {
         var test = new SdkTestHost(new CodeScene("start", _ => new SceneObject("Splash").AddComponent<TamberSplash>()));
-        ContentLoader.AddTemplates(test.Resources, RepositoryFolder.Content,
-            ComponentRegistry.FromAssemblies(typeof(Tamber).Assembly, typeof(ProductAnalyticsLifecycle).Assembly),
-            MaterialLibrary.Parse("{}", "materials.yaml"));
-        var settings = GameSettings.Load(RepositoryFolder.ContentPath("settings.yaml"), name => environment?.GetValueOrDefault(name));
+        ShippedContent.Templates(test.Resources);
+        var settings = ShippedContent.Settings(name => environment?.GetValueOrDefault(name));
         TamberBoot.Install(test.Host, AdMediationSettings.From(settings));
         AnalyticsServices.Install(settings);
         test.Host.Start(0);

@@ -2,7 +2,6 @@ using System.Text.Json;
 using Engine.Core;
 using Engine.Device;
 using Engine.Scenes;
-using Platform;
 using Platform.Attribution;
 using Platform.ProductAnalytics;
 using Platform.Social;
@@ -62,10 +61,10 @@ internal sealed class ModuleRig : IDisposable
     public void RunFrames(int frames) => Host.Advance(frames, SdkTestHost.Frame);
 
     /// <summary>The journal's entries of one service.</summary>
-    public static IReadOnlyList<JsonElement> Entries(string service) => EventJournal.Current.Read(service);
+    public static IReadOnlyList<JsonElement> Entries(string service) => SdkTestHost.Journal(service);
 
     /// <summary>The journal's event names of one service, in order.</summary>
-    public static IReadOnlyList<string> Events(string service) => Entries(service).Select(e => e.GetProperty("event").GetString()!).ToList();
+    public static IReadOnlyList<string> Events(string service) => SdkTestHost.JournalEvents(service);
 
     public void Dispose()
     {

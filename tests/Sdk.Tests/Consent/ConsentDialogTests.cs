@@ -17,7 +17,7 @@ public sealed class ConsentDialogTests : IDisposable
 
     public ConsentDialogTests()
     {
-        var resources = ConsentRig.ContentTemplates();
+        var resources = ShippedContent.Templates();
         _test = new SdkTestHost(resources, new CodeScene("level", _ => { }));
         _test.Host.Start(0);
         _dialog = Objects.Instantiate(resources.Load("ConsentDialog")!).GetComponent<GDPRFlowController>()!;

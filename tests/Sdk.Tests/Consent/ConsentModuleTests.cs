@@ -1,7 +1,6 @@
 using Engine.Logging;
 using Engine.Settings;
 using Engine.Storage;
-using Engine.UI;
 using static TamberSDK.GDPRFlowController;
 
 namespace TamberSDK.Tests.Consent;

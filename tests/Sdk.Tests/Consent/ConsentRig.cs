@@ -1,12 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
-using Engine.Content;
 using Engine.Core;
-using Engine.Input;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.UI;
-using Platform;
 using Platform.AdMediation;
 using Platform.Attribution;
 
@@ -23,17 +20,17 @@ internal sealed class ConsentRig : IDisposable
 {
     public const float AdLatency = 0.2f;
 
-    public static readonly ComponentRegistry Registry = ComponentRegistry.FromAssemblies(typeof(Tamber).Assembly);
-
     public static readonly IReadOnlyList<string> Links = new[]
     {
         "https://www.first.example.com/privacy",
         "https://www.second.example.org/policy?lang=en&region=eu",
     };
 
+    private readonly ButtonLevel _level = new();
+
     private ConsentRig(MemoryPreferenceStore store, ConsentSettings settings, bool enforceConsentFlow, IReadOnlyList<string>? templateLinks)
     {
-        var resources = ContentTemplates();
+        var resources = ShippedContent.Templates();
         var dialogTemplate = resources.Load("ConsentDialog")!;
         resources.Register(new CodeTemplate(Tamber.RootTemplateName, _ =>
         {
@@ -48,9 +45,7 @@ internal sealed class ConsentRig : IDisposable
             if (templateLinks is not null) Module.partnerLinks = new List<string>(templateLinks);
             return root;
         }));
-        Test = new SdkTestHost(resources, store,
-            new CodeScene("start", _ => new SceneObject("Start").AddComponent<EnterLevelWhenReady>()),
-            new CodeScene("level1", _ => BuildLevel()));
+        Test = new SdkTestHost(resources, store, ButtonLevel.StartScene(), _level.Level());
         GDPRMan.UseSettings(settings);
         Ads = TamberBoot.Install(Test.Host, new AdMediationSettings { SdkKey = TestKeys.Valid, InitLatencySeconds = AdLatency });
         AttributionSdk.Configure(new AttributionSettings());
@@ -63,17 +58,10 @@ internal sealed class ConsentRig : IDisposable
     public GDPRMan Module { get; private set; } = null!;
 
     /// <summary>Clicks the level's full-screen button has taken.</summary>
-    public int LevelClicks { get; private set; }
+    public int LevelClicks => _level.Clicks;
 
     public GDPRFlowController Dialog => GDPRMan.Dialog!;
     public Button ReopenButton => Dialog.disruptiveButton!;
-
-    public static ResourceLibrary ContentTemplates()
-    {
-        var resources = new ResourceLibrary();
-        ContentLoader.AddTemplates(resources, RepositoryFolder.Content, Registry, MaterialLibrary.Parse("{}", "materials.yaml"));
-        return resources;
-    }
 
     public static ConsentSettings Settings(FirstRunChoice firstRun = FirstRunChoice.Ask) =>
         new() { GameName = "Test Game", PartnerLinks = Links, FirstRun = firstRun };
@@ -97,18 +85,9 @@ internal sealed class ConsentRig : IDisposable
         return this;
     }
 
-    /// <summary>Clicks as a finger would, through the pointer: press, a frame, release, a frame.</summary>
-    public void Tap(Vector2 screenPoint)
-    {
-        var pointer = (ManualPointer)Host.PointerSource;
-        pointer.Position = screenPoint;
-        pointer.Held = true;
-        Host.Advance(1);
-        pointer.Held = false;
-        Host.Advance(1);
-    }
+    public void Tap(Vector2 screenPoint) => Test.Tap(screenPoint);
 
-    public void Tap(Widget widget) => Tap(widget.GetScreenRect().Center);
+    public void Tap(Widget widget) => Test.Tap(widget);
 
     /// <summary>Clicks the dialog's main or second button.</summary>
     public void Proceed() => Tap(Dialog.proceedButton!);
@@ -118,17 +97,14 @@ internal sealed class ConsentRig : IDisposable
     /// <summary>Answers the open dialog with this pair as a player would.</summary>
     public void Answer(bool analytics, bool ads)
     {
-        if (Dialog.CurrentPage != GDPRFlowController.GDPRpage.Options)
-        {
-            while (Dialog.CurrentPage != GDPRFlowController.GDPRpage.Options) BeParanoid();
-        }
+        while (Dialog.CurrentPage != GDPRFlowController.GDPRpage.Options) BeParanoid();
         if (Dialog.analyticsToggle!.isOn != analytics) Tap(Dialog.analyticsToggle);
         if (Dialog.adsToggle!.isOn != ads) Tap(Dialog.adsToggle);
         Proceed();
         if (!(analytics && ads)) BeParanoid();
     }
 
-    public IReadOnlyList<JsonElement> Journal(string service) => EventJournal.Current.Read(service);
+    public IReadOnlyList<JsonElement> Journal(string service) => SdkTestHost.Journal(service);
 
     /// <summary>The values the ad SDK has been told about consent, in order.</summary>
     public List<bool> AdConsentCalls() =>
@@ -138,30 +114,5 @@ internal sealed class ConsentRig : IDisposable
     public int ForgetRequests() =>
         Journal(AttributionSdk.JournalService).Count(e => e.GetProperty("event").GetString() == "forget_me");
 
-    private SceneObject BuildLevel()
-    {
-        var canvas = new SceneObject("Level Canvas");
-        canvas.AddComponent<Canvas>();
-        var buttonObject = new SceneObject("Level Button");
-        buttonObject.Transform.SetParent(canvas.Transform);
-        var rect = buttonObject.AddComponent<UiRect>();
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.One;
-        rect.size = Vector2.Zero;
-        buttonObject.AddComponent<Button>().onClick.AddListener(() => LevelClicks++);
-        return canvas;
-    }
-
     public void Dispose() => Test.Dispose();
-
-    /// <summary>The start scene's way into the game: the first level once the SDK is ready.</summary>
-    private sealed class EnterLevelWhenReady : Component
-    {
-        protected override void OnFrame()
-        {
-            if (!Tamber.IsReady) return;
-            Engine.Scenes.Scenes.Load(1);
-            Enabled = false;
-        }
-    }
 }

@@ -11,7 +11,7 @@ namespace TamberSDK.Tests.Consent;
 public sealed class PartnerLinkTests : IDisposable
 {
     private readonly SdkTestHost _test;
-    private readonly ResourceLibrary _resources = ConsentRig.ContentTemplates();
+    private readonly ResourceLibrary _resources = ShippedContent.Templates();
     private readonly GDPRFlowController _dialog;
     private readonly IUrlLauncher _previousLauncher = WebAddress.Launcher;
     private readonly RecordingUrlLauncher _launcher = new();

@@ -75,9 +75,7 @@ internal sealed class BootRig : IDisposable
     public MemoryLogSink Sink => Test.Sink;
 
     /// <summary>The bootstrapper's own lines, in order, without their colour tags.</summary>
-    public IEnumerable<string> BootLines =>
-        Sink.Messages.Where(m => m.StartsWith("<color=#00ffff>", StringComparison.Ordinal))
-            .Select(m => m["<color=#00ffff>".Length..^"</color>".Length]);
+    public IEnumerable<string> BootLines => Test.LinesIn(Tamber.LogColorCode);
 
     public static BootRig Start(Answer[] answers, Action<Tamber>? configure = null, bool withSplash = true,
         string? sdkKey = null, Action<SceneObject>? addToStart = null, float bootTimeout = NoTimeout, AdMediationSettings? ads = null)

@@ -1,8 +1,6 @@
-using Engine.Content;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Scenes;
-using Engine.Settings;
 using Engine.UI;
 using Platform.AdMediation;
 
@@ -17,7 +15,7 @@ public sealed class StartUpFromBuildFilesTests
     public void The_root_template_file_holds_a_tamber_that_leaves_the_next_scene_to_the_start_scene()
     {
         using var test = new SdkTestHost(new CodeScene("start", _ => { }));
-        AddTemplatesFromContent(test.Resources);
+        ShippedContent.Templates(test.Resources);
         test.Host.Start(0);
 
         var root = test.Host.Instantiate(test.Resources.Load(Tamber.RootTemplateName)!);
@@ -33,7 +31,7 @@ public sealed class StartUpFromBuildFilesTests
     [Fact]
     public void The_settings_file_holds_a_key_of_the_right_shape_and_a_known_consent_state()
     {
-        var ads = AdMediationSettings.From(GameSettings.Load(RepositoryFolder.ContentPath("settings.yaml"), _ => null));
+        var ads = AdMediationSettings.From(ShippedContent.Settings());
 
         Assert.Null(SdkKeyFormat.Problem(ads.SdkKey));
         Assert.InRange(ads.InitLatencySeconds, 0f, 2f);
@@ -58,8 +56,8 @@ public sealed class StartUpFromBuildFilesTests
                 new SceneObject("SDK Ready").AddComponent<ActivateOnSdkReady>().target = intro;
             }),
             new CodeScene("level1", _ => new SceneObject("Level 1")));
-        AddTemplatesFromContent(test.Resources);
-        var file = GameSettings.Load(RepositoryFolder.ContentPath("settings.yaml"), _ => null);
+        ShippedContent.Templates(test.Resources);
+        var file = ShippedContent.Settings();
         var settings = AdMediationSettings.From(file);
         TamberBoot.Install(test.Host, settings);
         AnalyticsServices.Install(file);
@@ -81,9 +79,4 @@ public sealed class StartUpFromBuildFilesTests
         Assert.Equal(0, test.Host.ActiveSceneIndex);
         Assert.DoesNotContain(test.Sink.Messages, m => m.Contains(settings.SdkKey!, StringComparison.Ordinal));
     }
-
-    private static void AddTemplatesFromContent(ResourceLibrary resources) =>
-        ContentLoader.AddTemplates(resources, RepositoryFolder.Content,
-            ComponentRegistry.FromAssemblies(typeof(Tamber).Assembly, typeof(Platform.ProductAnalytics.ProductAnalyticsLifecycle).Assembly),
-            MaterialLibrary.Parse("{}", "materials.yaml"));
 }

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Engine.Content;
 using Engine.Core;
 using Engine.Input;
-using Engine.Scenes;
-using Engine.Settings;
 using Engine.UI;
 using Platform.AdMediation;
 
@@ -19,21 +16,12 @@ namespace TamberSDK.Tests.Inspector;
 internal sealed class InspectorRig : IDisposable
 {
     private readonly ManualKeys _keys = new();
+    private readonly ButtonLevel _level = new();
 
     private InspectorRig(Func<AdMediationSettings, AdMediationSettings>? adjustAds, IReadOnlyDictionary<string, string>? remote)
     {
-        var resources = new ResourceLibrary();
-        ContentLoader.AddTemplates(resources, RepositoryFolder.Content,
-            ComponentRegistry.FromAssemblies(typeof(Tamber).Assembly, typeof(Platform.ProductAnalytics.ProductAnalyticsLifecycle).Assembly),
-            MaterialLibrary.Parse("{}", "materials.yaml"));
-        Test = new SdkTestHost(resources,
-            new CodeScene("start", _ =>
-            {
-                new SceneObject("Splash").AddComponent<TamberSplash>();
-                new SceneObject("Start").AddComponent<EnterLevelWhenReady>();
-            }),
-            new CodeScene("level1", _ => BuildLevel()));
-        var file = GameSettings.Load(RepositoryFolder.ContentPath("settings.yaml"), _ => null);
+        Test = new SdkTestHost(ShippedContent.Templates(), ButtonLevel.StartScene(withSplash: true), _level.Level());
+        var file = ShippedContent.Settings();
         foreach (var (name, value) in remote ?? new Dictionary<string, string>()) file.Set("ads.remote." + name, value);
         var ads = AdMediationSettings.From(file) with { CloseAdsAutomatically = true };
         TamberBoot.Install(Host, adjustAds?.Invoke(ads) ?? ads);
@@ -48,7 +36,7 @@ internal sealed class InspectorRig : IDisposable
     public SdkInspector Inspector { get; }
 
     /// <summary>Presses the level's full-screen button has turned into clicks.</summary>
-    public int LevelClicks { get; private set; }
+    public int LevelClicks => _level.Clicks;
 
     /// <summary>Starts the game; nothing has run yet.</summary>
     /// <param name="adjustAds">Changes the ad stand-in's settings from the content folder's.</param>
@@ -94,18 +82,9 @@ internal sealed class InspectorRig : IDisposable
     public Button Button(string label) =>
         FindButton(Inspector.ViewRoot!, label) ?? throw new InvalidOperationException($"The inspector has no button \"{label}\".");
 
-    /// <summary>Clicks as a finger would, through the pointer: press, a frame, release, a frame.</summary>
-    public void Tap(Vector2 screenPoint)
-    {
-        var pointer = (ManualPointer)Host.PointerSource;
-        pointer.Position = screenPoint;
-        pointer.Held = true;
-        Host.Advance(1);
-        pointer.Held = false;
-        Host.Advance(1);
-    }
+    public void Tap(Vector2 screenPoint) => Test.Tap(screenPoint);
 
-    public void Tap(Widget widget) => Tap(widget.GetScreenRect().Center);
+    public void Tap(Widget widget) => Test.Tap(widget);
 
     public void Dispose() => Test.Dispose();
 
@@ -136,29 +115,5 @@ internal sealed class InspectorRig : IDisposable
             if (FindButton(t.GetChild(i).Owner, label) is { } found) return found;
         }
         return null;
-    }
-
-    private SceneObject BuildLevel()
-    {
-        var canvas = new SceneObject("Level Canvas");
-        canvas.AddComponent<Canvas>();
-        var buttonObject = new SceneObject("Level Button");
-        buttonObject.Transform.SetParent(canvas.Transform);
-        var rect = buttonObject.AddComponent<UiRect>();
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.One;
-        rect.size = Vector2.Zero;
-        buttonObject.AddComponent<Button>().onClick.AddListener(() => LevelClicks++);
-        return canvas;
-    }
-
-    private sealed class EnterLevelWhenReady : Component
-    {
-        protected override void OnFrame()
-        {
-            if (!Tamber.IsReady) return;
-            Engine.Scenes.Scenes.Load(1);
-            Enabled = false;
-        }
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using Engine.UI;
 using Platform;
-using Platform.AdMediation;
 
 namespace TamberSDK.Tests.Inspector;
 
