@@ -67,15 +67,15 @@ public sealed class GameComposition : IDisposable
         try
         {
             game.Clock = game.CreateClock();
-            game.ConfigureLog();
             // Start-up work that needs nothing of the rest and changes nothing on disk runs on
-            // the side: the physics library gets ready, and the content is read and checked
-            // while the settings load and the store opens (only once the settings are good, so a
-            // bad file leaves the data folder untouched). Faults still surface in the same
-            // order: settings, store, content.
-            Engine.Physics.PhysicsWarmUp.StartInBackground();
+            // the side: SQLite gets ready on a database in memory, and the content is read and
+            // checked while the console opens, the settings load and the store opens (only once
+            // the settings are good, so a bad file leaves the data folder untouched). Faults
+            // still surface in the same order: settings, store, content.
+            SqlitePreferenceStore.WarmUpInBackground();
             game.Resources = new ResourceLibrary();
             var build = Task.Run(() => game.CreateBuildList(game.Resources));
+            game.ConfigureLog();
             game.Settings = game.LoadSettings();
             game.DataFolder = game.ResolveDataFolder();
             game.Preferences = game.OpenPreferences();
@@ -107,6 +107,8 @@ public sealed class GameComposition : IDisposable
         if (Options.Level is { } level) Host.SceneLoaded += index => ForceLevel(index, level);
         if (Build.Count > 0) Host.Start(0);
         if (script is not null) App.Scripting.ScriptPlayer.Attach(Host, script);
+        // Jitter2 gets ready for the first level on a pool thread while the start scene plays.
+        Engine.Physics.PhysicsWarmUp.StartInBackground();
     }
 
     /// <summary>Sets the start scene's testing switch, as a tester would in the scene file, before

@@ -36,27 +36,52 @@ public static class Program
             return ExitCodes.Fault;
         }
 
-        GameComposition game;
+        if (options.Headless)
+        {
+            if (Compose(() => GameComposition.Create(options)) is not { } game) return ExitCodes.Fault;
+            using (game) return RunHeadless(game, options.Seconds!.Value, errorsBefore);
+        }
+
+        // Opening the window and putting the game together each take a good part of the start,
+        // and neither needs the other: the game is put together on a pool thread while the window
+        // opens here, and the font's atlas is made on another, so the splash is drawn as soon as
+        // both are there.
+        App.Rendering.LabelFontAtlas.PrepareInBackground(GameComposition.DefaultContentFolder);
+        var composing = Task.Run(() => GameComposition.Create(options));
+        if (!WindowRunner.Open(new WindowOptions()))
+        {
+            Compose(() => composing.GetAwaiter().GetResult())?.Dispose();
+            return ExitCodes.Fault;
+        }
+        if (Compose(() => composing.GetAwaiter().GetResult()) is not { } windowed)
+        {
+            WindowRunner.Close();
+            return ExitCodes.Fault;
+        }
+        using (windowed) return RunInWindow(windowed, options);
+    }
+
+    /// <summary>The composed game, or null when it cannot start, with the reason on standard error.</summary>
+    private static GameComposition? Compose(Func<GameComposition> create)
+    {
         try
         {
-            game = GameComposition.Create(options);
+            return create();
         }
         catch (Exception ex) when (ex is SettingsException or ContentException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Console.Error.WriteLine($"The game cannot start: {ex.Message}");
-            return ExitCodes.Fault;
-        }
-
-        using (game)
-        {
-            if (options.Headless) return RunHeadless(game, options.Seconds!.Value, errorsBefore);
-            return RunInWindow(game, options);
+            return null;
         }
     }
 
     private static int RunInWindow(GameComposition game, CommandLineOptions options)
     {
-        if (!TryStart(game)) return ExitCodes.Fault;
+        if (!TryStart(game))
+        {
+            WindowRunner.Close();
+            return ExitCodes.Fault;
+        }
         using var authoring = App.Authoring.LevelAuthoring.For(game, watch: options.ScriptFile is null && options.ScreenshotFile is null);
         return WindowRunner.Run(game.Host, new WindowOptions
         {

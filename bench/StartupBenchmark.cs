@@ -149,7 +149,13 @@ internal static class StartupBenchmark
 
     private static (double Ms, int Exit, string Errors) TimedRun(string executable, string[] args)
     {
-        var start = new ProcessStartInfo(executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Raylib's own screenshot keeps only the file name and writes into the working folder:
+        // each program runs in its scratch folder, never in the repository.
+        var start = new ProcessStartInfo(executable)
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(executable)!,
+        };
         foreach (var a in args) start.ArgumentList.Add(a);
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(start)!;

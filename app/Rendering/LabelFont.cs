@@ -11,36 +11,29 @@ namespace App.Rendering;
 /// </summary>
 internal sealed unsafe class LabelFont : IDisposable
 {
-    public const string FileName = "DejaVuSans-Bold.ttf";
-    public const int PixelSize = 112;
-    public const int OutlinePixels = 7;
-    private const int Padding = OutlinePixels + 4;
+    public const string FileName = LabelFontAtlas.FileName;
+    public const int PixelSize = LabelFontAtlas.PixelSize;
+    public const int OutlinePixels = LabelFontAtlas.OutlinePixels;
+    private const int Padding = LabelFontAtlas.Padding;
     /// <summary>Extra space between letters so neighbouring outlines do not fuse.</summary>
     public const int Tracking = OutlinePixels / 2;
-    private const int First = 32;
-    private const int Count = 95;
+    private const int First = LabelFontAtlas.First;
+    private const int Count = LabelFontAtlas.Count;
 
     private readonly Glyph[] _glyphs = new Glyph[Count];
 
     public readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY, float Advance);
 
+    /// <summary>Needs an open window. The atlas is the one prepared for this folder
+    /// (<see cref="LabelFontAtlas.PrepareInBackground"/>), or is made now.</summary>
     public LabelFont(string contentRoot)
     {
-        var path = Path.Combine(contentRoot, "fonts", FileName);
-        if (!File.Exists(path)) throw new FileNotFoundException($"The font {path} is missing.", path);
-        var bytes = File.ReadAllBytes(path);
-        GlyphInfo* glyphs;
-        fixed (byte* data = bytes)
-        {
-            glyphs = Raylib.LoadFontData(data, bytes.Length, PixelSize, null, Count, FontType.Default);
-        }
-        if (glyphs == null) throw new InvalidOperationException($"The font {path} could not be read.");
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Count, PixelSize, Padding, 1);
-        var texture = LoadWithOutline(atlas);
-        Raylib.UnloadImage(atlas);
-        Raylib.GenTextureMipmaps(ref texture);
+        var atlas = LabelFontAtlas.Take(contentRoot);
+        var texture = Raylib.LoadTextureFromImage(atlas.Image);
+        Raylib.UnloadImage(atlas.Image);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        var recs = atlas.Recs;
+        var glyphs = atlas.Glyphs;
 
         Font = new Font { BaseSize = PixelSize, GlyphCount = Count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
         for (var i = 0; i < Count; i++)
@@ -57,33 +50,6 @@ internal sealed unsafe class LabelFont : IDisposable
         var h = this['H'];
         CapMiddle = h.OffsetY + h.Source.Height * 0.5f;
         TexelSize = new Vector2(1f / texture.Width, 1f / texture.Height);
-    }
-
-    /// <summary>The atlas as a texture whose alpha is the glyphs' coverage (what Raylib's own
-    /// text calls read) and whose red is the outline grown around them (what the label
-    /// shader's outline pass reads).</summary>
-    private static Texture2D LoadWithOutline(Image atlas)
-    {
-        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
-        var w = atlas.Width;
-        var h = atlas.Height;
-        var source = new ReadOnlySpan<byte>(atlas.Data, w * h * 2);
-        var coverage = new byte[w * h];
-        for (var i = 0; i < coverage.Length; i++) coverage[i] = source[i * 2 + 1];
-        var outline = OutlineField.Grow(coverage, w, h, OutlinePixels);
-
-        var rgba = (byte*)Raylib.MemAlloc((uint)(w * h * 4));
-        for (var i = 0; i < coverage.Length; i++)
-        {
-            rgba[i * 4] = outline[i];
-            rgba[i * 4 + 1] = 255;
-            rgba[i * 4 + 2] = 255;
-            rgba[i * 4 + 3] = coverage[i];
-        }
-        var image = new Image { Data = rgba, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        return texture;
     }
 
     /// <summary>The font for Raylib's own 2D text calls.</summary>

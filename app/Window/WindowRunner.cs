@@ -28,11 +28,14 @@ public static class WindowRunner
 {
     private const int MinimisedFramesPerSecond = 10;
 
+    /// <summary>Plays <paramref name="host"/> in the window <see cref="Open"/> opened, or in a
+    /// new one, until the player quits; the window is closed when it returns.</summary>
     public static int Run(GameHost host, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(options);
-        if (!OpenWindow(options)) return ExitCodes.Fault;
+        if (Raylib.IsWindowReady()) Raylib.SetWindowTitle(options.Title);
+        else if (!Open(options)) return ExitCodes.Fault;
 
         var fps = DisplayRate(options);
         var frameSeconds = 1.0 / fps;
@@ -135,8 +138,18 @@ public static class WindowRunner
         }
     }
 
-    private static bool OpenWindow(WindowOptions options)
+    /// <summary>Closes a window <see cref="Open"/> opened for a game that then could not start.</summary>
+    public static void Close()
     {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    /// <summary>Opens the window ahead of <see cref="Run"/>, which then plays in it: its size
+    /// and settings from <paramref name="options"/>; the title may follow with Run. False, with
+    /// the reason logged, when no window can be opened.</summary>
+    public static bool Open(WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
         if (DisplayCheck.FindProblem() is { } problem)
         {
             Log.Error(DisplayCheck.Message(problem));

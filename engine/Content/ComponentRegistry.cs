@@ -15,20 +15,51 @@ public sealed class ComponentRegistry
     private readonly Dictionary<string, List<Type>> _bySimpleName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
 
-    /// <summary>The engine's own components (cameras, renderers, labels, ...) are always in.</summary>
-    public ComponentRegistry() => AddAssembly(typeof(Component).Assembly);
+    // The assemblies of FromAssemblies, being looked through; every member waits for it first.
+    private Task _looking = Task.CompletedTask;
 
-    /// <summary>Every concrete component type of the given assemblies and of the engine.</summary>
+    /// <summary>The engine's own components (cameras, renderers, labels, ...) are always in.</summary>
+    public ComponentRegistry() : this(engineTypes: true) { }
+
+    private ComponentRegistry(bool engineTypes)
+    {
+        if (engineTypes) AddTypes(ComponentTypes(typeof(Component).Assembly));
+    }
+
+    /// <summary>Every concrete component type of the given assemblies and of the engine. Finding
+    /// them loads every type of each assembly, which takes a while at start-up: the assemblies
+    /// are looked through side by side on pool threads, and the registry's first use waits for
+    /// them, so the caller can do other work meanwhile. Types are added in the same order as
+    /// one by one: the engine's, then each assembly's in the order given.</summary>
     public static ComponentRegistry FromAssemblies(params Assembly[] assemblies)
     {
-        var registry = new ComponentRegistry();
-        foreach (var assembly in assemblies) registry.AddAssembly(assembly);
+        ArgumentNullException.ThrowIfNull(assemblies);
+        var looking = new[] { typeof(Component).Assembly }.Concat(assemblies)
+            .Select(assembly => Task.Run(() => ComponentTypes(assembly)))
+            .ToArray();
+        var registry = new ComponentRegistry(engineTypes: false);
+        registry._looking = Task.WhenAll(looking).ContinueWith(
+            found => { foreach (var types in found.GetAwaiter().GetResult()) registry.AddTypes(types); },
+            TaskContinuationOptions.ExecuteSynchronously);
         return registry;
     }
 
-    public IEnumerable<Type> Types => _byFullName.Values.Distinct();
+    public IEnumerable<Type> Types
+    {
+        get
+        {
+            WaitUntilFound();
+            return _byFullName.Values.Distinct();
+        }
+    }
 
     public void AddAssembly(Assembly assembly)
+    {
+        WaitUntilFound();
+        AddTypes(ComponentTypes(assembly));
+    }
+
+    private static List<Type> ComponentTypes(Assembly assembly)
     {
         Type?[] types;
         try
@@ -39,16 +70,31 @@ public sealed class ComponentRegistry
         {
             types = ex.Types;
         }
+        var found = new List<Type>();
         foreach (var type in types)
         {
-            if (type is not null && CanCreate(type)) Add(type);
+            if (type is not null && CanCreate(type)) found.Add(type);
         }
+        return found;
+    }
+
+    private void AddTypes(List<Type> types)
+    {
+        foreach (var type in types) AddChecked(type);
     }
 
     /// <summary>Adds one type; adding it again changes nothing.</summary>
     public void Add(Type type)
     {
         if (!CanCreate(type)) throw new ArgumentException($"{type.FullName} is not a concrete component type with a parameterless constructor.", nameof(type));
+        WaitUntilFound();
+        AddChecked(type);
+    }
+
+    private void WaitUntilFound() => _looking.GetAwaiter().GetResult();
+
+    private void AddChecked(Type type)
+    {
         var full = type.FullName ?? type.Name;
         if (_byFullName.ContainsKey(full)) return;
         _byFullName[full] = type;
@@ -62,6 +108,7 @@ public sealed class ComponentRegistry
     /// holds the types an ambiguous simple name could mean, or is empty for an unknown name.</summary>
     public bool TryGet(string name, [NotNullWhen(true)] out Type? type, out IReadOnlyList<Type> candidates)
     {
+        WaitUntilFound();
         candidates = Array.Empty<Type>();
         if (_byFullName.TryGetValue(name, out type)) return true;
         if (_bySimpleName.TryGetValue(name, out var list))

@@ -21,11 +21,23 @@ public static class ContentLoader
     /// the host will use) and the build list, every file checked whole.</summary>
     public static BuildList LoadContent(string contentDir, ComponentRegistry registry, ResourceLibrary resources)
     {
-        var materials = MaterialLibrary.Load(Path.Combine(contentDir, MaterialLibrary.FileName));
-        AddTemplates(resources, contentDir, registry, materials);
-        var build = LoadBuildList(contentDir, registry, materials, resources);
-        CheckEveryTemplate(resources, contentDir);
-        return build;
+        var materialsPath = Path.Combine(contentDir, MaterialLibrary.FileName);
+        var ahead = ParsedAhead.Start(
+            [materialsPath, Path.Combine(contentDir, BuildFileName)],
+            [Path.Combine(contentDir, ScenesFolder), Path.Combine(contentDir, ResourcesFolder)]);
+        try
+        {
+            var materials = MaterialLibrary.Load(materialsPath, ahead.Load);
+            AddTemplates(resources, contentDir, registry, materials, ahead.Load);
+            var build = LoadBuildList(contentDir, registry, materials, resources, ahead.Load);
+            CheckEveryTemplate(resources, contentDir);
+            return build;
+        }
+        finally
+        {
+            // Templates the game asks for later are read from their files then.
+            ahead.Stop();
+        }
     }
 
     /// <summary>Reads every template of the resources folder now, so one that the game only
@@ -56,21 +68,26 @@ public static class ContentLoader
     /// <summary>As above, checking template instances against <paramref name="templates"/>: pass
     /// the library the host will use (with <see cref="AddTemplates"/> done on it) so each
     /// template file is read once and templates registered from code count too.</summary>
-    public static BuildList LoadBuildList(string contentDir, ComponentRegistry registry, MaterialLibrary materials, ResourceLibrary templates)
+    public static BuildList LoadBuildList(string contentDir, ComponentRegistry registry, MaterialLibrary materials, ResourceLibrary templates) =>
+        LoadBuildList(contentDir, registry, materials, templates, YamlSource.Load);
+
+    private static BuildList LoadBuildList(string contentDir, ComponentRegistry registry, MaterialLibrary materials, ResourceLibrary templates, Func<string, YamlSource> load)
     {
         var build = new BuildList();
-        foreach (var scene in ReadBuildFile(contentDir)) build.Add(Read(YamlSource.Load(scene.File), scene.Name, registry, materials, templates));
+        foreach (var scene in ReadBuildFile(contentDir, load)) build.Add(Read(load(scene.File), scene.Name, registry, materials, templates));
         return build;
     }
 
     /// <summary>The scenes build.yaml lists, in build order, each with its file. The list is
     /// checked whole (plain names, none twice, every file there, at least one) before any
     /// scene is read.</summary>
-    public static IReadOnlyList<ListedScene> ReadBuildFile(string contentDir)
+    public static IReadOnlyList<ListedScene> ReadBuildFile(string contentDir) => ReadBuildFile(contentDir, YamlSource.Load);
+
+    private static IReadOnlyList<ListedScene> ReadBuildFile(string contentDir, Func<string, YamlSource> load)
     {
         var buildPath = Path.Combine(contentDir, BuildFileName);
         if (!File.Exists(buildPath)) throw new ContentException(buildPath, 1, null, "the build list is missing");
-        var source = YamlSource.Load(buildPath);
+        var source = load(buildPath);
 
         var scenes = new List<ListedScene>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -95,7 +112,10 @@ public static class ContentLoader
 
     /// <summary>Lets <paramref name="resources"/> find templates in the resources folder: a
     /// name is read from resources/&lt;Name&gt;.yaml, checked whole, the first time it is asked for.</summary>
-    public static void AddTemplates(ResourceLibrary resources, string contentDir, ComponentRegistry registry, MaterialLibrary materials)
+    public static void AddTemplates(ResourceLibrary resources, string contentDir, ComponentRegistry registry, MaterialLibrary materials) =>
+        AddTemplates(resources, contentDir, registry, materials, YamlSource.Load);
+
+    private static void AddTemplates(ResourceLibrary resources, string contentDir, ComponentRegistry registry, MaterialLibrary materials, Func<string, YamlSource> load)
     {
         var folder = Path.Combine(contentDir, ResourcesFolder);
         var reading = new HashSet<string>(StringComparer.Ordinal);
@@ -109,7 +129,7 @@ public static class ContentLoader
             reading.Add(name);
             try
             {
-                return ReadTemplate(YamlSource.Load(path), name, registry, materials, resources);
+                return ReadTemplate(load(path), name, registry, materials, resources);
             }
             finally
             {

@@ -20,10 +20,12 @@ public sealed class MaterialLibrary
 
     public IEnumerable<string> Names => _materials.Keys;
 
-    public static MaterialLibrary Load(string path)
+    public static MaterialLibrary Load(string path) => Load(path, YamlSource.Load);
+
+    internal static MaterialLibrary Load(string path, Func<string, YamlSource> load)
     {
         if (!File.Exists(path)) throw new ContentException(path, 1, null, "the materials file is missing");
-        return Read(YamlSource.Load(path));
+        return Read(load(path));
     }
 
     public static MaterialLibrary Parse(string text, string fileName) => Read(YamlSource.Parse(text, fileName));

@@ -19,12 +19,20 @@ public interface ILogSink
 /// </summary>
 public static class Log
 {
-    private static ILogSink _sink = new ConsoleLogSink();
+    // Made at the first message, not with the class: opening the console is a good part of a
+    // start-up's first milliseconds, and a program that sets its own sink never needs this one.
+    private static ILogSink? _sink;
 
     public static ILogSink Sink
     {
-        get => _sink;
+        get => _sink ?? OpenConsole();
         set => _sink = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private static ILogSink OpenConsole()
+    {
+        var console = new ConsoleLogSink();
+        return Interlocked.CompareExchange(ref _sink, console, null) ?? console;
     }
 
     private static long _errorCount;
@@ -32,12 +40,12 @@ public static class Log
     /// <summary>Errors logged by this process so far: a run that logged one has not gone as it should.</summary>
     public static long ErrorCount => Interlocked.Read(ref _errorCount);
 
-    public static void Info(string message) => _sink.Write(LogSeverity.Info, message);
-    public static void Warning(string message) => _sink.Write(LogSeverity.Warning, message);
+    public static void Info(string message) => Sink.Write(LogSeverity.Info, message);
+    public static void Warning(string message) => Sink.Write(LogSeverity.Warning, message);
 
     public static void Error(string message)
     {
         Interlocked.Increment(ref _errorCount);
-        _sink.Write(LogSeverity.Error, message);
+        Sink.Write(LogSeverity.Error, message);
     }
 }

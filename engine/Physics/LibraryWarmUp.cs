@@ -11,7 +11,7 @@ namespace Engine.Physics;
 /// it: the polytope of its general convex contact test (about 35 KB, at the first contact of
 /// two shapes that are not both spheres) and the queues that split an island (at the first
 /// removal of a body that touches another). A throwaway world run once on the stepping thread
-/// makes it allocate while the host is built instead of in the frame of that first contact.
+/// at its first step makes it allocate then instead of in the frame of that first contact.
 /// A ray cast keeps its traversal stack per thread too: a thread that casts rays casts one at
 /// each kind of shape first.
 /// </summary>

@@ -4,7 +4,7 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Gets Jitter2's code ready on another thread while the program does other start-up work, so
-/// that building the host's physics world later costs little. The library's first world,
+/// that building the host's physics world and its first step later cost little. The library's first world,
 /// bodies and step pay for compiling and loading most of its code; that work is shared by every
 /// thread, while the scratch storage each thread needs is still made on the thread that steps.
 /// </summary>

@@ -37,8 +37,6 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 
     public PhysicsWorld()
     {
-        LibraryWarmUp.EnsureForThisThread();
-        LibraryWarmUp.EnsureRaysForThisThread();
         _world = new World
         {
             // Replays must give the same bits in another process.
@@ -92,6 +90,15 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 
     public void Step(float dt)
     {
+        // Jitter2's scratch storage is per thread: the thread that steps makes its own at its
+        // first step with something to simulate (as the level loads), not in the frame of a
+        // first contact. The world may have been made on another thread, and a start scene
+        // without bodies needs none of it.
+        if (_colliders.Count > 0)
+        {
+            LibraryWarmUp.EnsureForThisThread();
+            LibraryWarmUp.EnsureRaysForThisThread();
+        }
         try
         {
             SyncScene(dt);

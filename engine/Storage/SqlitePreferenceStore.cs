@@ -106,6 +106,26 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         if (wasEmpty) Log.Warning($"The preference store {FilePath} was empty (0 bytes), so whatever it held is gone; it starts afresh.");
     }
 
+    // A store in memory with the same statements, made only to get SQLite ready.
+    private SqlitePreferenceStore()
+    {
+        FilePath = ":memory:";
+        Open();
+    }
+
+    /// <summary>Gets SQLite ready on a pool thread, touching no file: its native library, the
+    /// calls into it and the statements the store uses are made ready on a store in memory, so
+    /// the player's store opens later for little more than its file's own work. Waiting for it
+    /// is never needed.</summary>
+    public static Task WarmUpInBackground() => Task.Run(static () =>
+    {
+        using var store = new SqlitePreferenceStore();
+        store.SetInt("warm-up", 1);
+        store.GetInt("warm-up");
+        store.GetFloat("warm-up");
+        store.GetString("warm-up");
+    });
+
     /// <summary>The database file.</summary>
     public string FilePath { get; }
 

@@ -105,7 +105,7 @@ public sealed class EventJournal
         {
             foreach (var (k, v) in fields) record[k] = v;
         }
-        var line = JsonSerializer.Serialize(record);
+        var line = JournalLine.Write(record);
         lock (_gate)
         {
             if (_count == MemoryWindow)

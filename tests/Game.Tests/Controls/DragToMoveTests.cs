@@ -72,5 +72,39 @@ public class DragToMoveTests
         Assert.True(Vector2.Distance(rig.ScreenOf(moved) - new Vector2(0, 30), rig.ScreenOf(drag.Transform.Position)) < 0.05f);
     }
 
+    /// <summary>Given an area, the collider stays inside it however far the pointer goes, a
+    /// turned block by its turned extent; inside the area the drag is as free as without one.</summary>
+    [Theory]
+    [InlineData(0f, 0.5f, 1.5f)]      // upright 1 × 3: half 0.5 across, 1.5 up
+    [InlineData(90f, 1.5f, 0.5f)]     // lying on its side
+    public void AnAreaKeepsTheColliderInside(float roll, float halfX, float halfY)
+    {
+        DragToMove drag = null!;
+        using var rig = new ControlsRig(() =>
+        {
+            var block = ControlsRig.Pressable("Block", Vector3.Zero);
+            block.GetComponent<Engine.Physics.BoxCollider>()!.size = new Vector3(1, 3, 1);
+            block.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Rad(roll));
+            drag = block.AddComponent<DragToMove>();
+            drag.area_min = new Vector2(-3, -2.5f);
+            drag.area_max = new Vector2(3, 2.5f);
+        });
+        var centre = rig.ScreenOf(Vector3.Zero);
+        rig.Frame(true, centre);
+
+        rig.Frame(true, centre + new Vector2(-5000, -5000));
+        AssertNear(new Vector3(-3 + halfX, 2.5f - halfY, 0), drag.Transform.Position);
+        rig.Frame(true, centre + new Vector2(5000, 5000));
+        AssertNear(new Vector3(3 - halfX, -2.5f + halfY, 0), drag.Transform.Position);
+
+        // Back inside: the grabbed spot is under the pointer again.
+        var inside = rig.ScreenOf(new Vector3(0.5f, 0.25f, 0));
+        rig.Frame(true, inside);
+        Assert.True(Vector2.Distance(inside, rig.ScreenOf(drag.Transform.Position - drag.touch_offset)) < 0.05f);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"at {actual}, expected {expected}");
+
     private static float Rad(float degrees) => degrees * MathF.PI / 180f;
 }

@@ -213,6 +213,25 @@ public class LevelContentTests
         }
     }
 
+    /// <summary>A hint is written for the level number where its scene sits in the build, so a
+    /// level moved to another place without its number follows fails here, not as a hint no
+    /// new player ever sees.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void AWrittenHintShowsOnTheFirstPlayOfItsPlaceInTheBuild(int level)
+    {
+        using var t = RepositoryContent.LevelsHost();
+        t.Store.SetInt(Stats.LevelKey, level);
+        t.Host.Start();
+        t.Host.Advance(1);
+
+        Assert.Equal(level, t.Host.ActiveSceneIndex);
+        var written = t.Host.FindObject("Hint Text")!.GetComponent<Text>()!.text;
+        var switcher = t.Host.FindObject("Level")!.GetComponent<LevelSpecificEnableDisable>()!;
+        Assert.True(written.Length > 0 == t.Host.FindObject("Hint")!.ActiveSelf,
+            $"level {level} writes the hint \"{written}\" for level {switcher.target_level}");
+    }
+
     private static int LevelCount() => RepositoryContent.LoadBuild(new Engine.Scenes.ResourceLibrary()).Count - 1;
 
     /// <summary>The first level shows a new player the slider: a ghost handle glides along its

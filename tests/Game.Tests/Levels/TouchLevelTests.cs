@@ -37,6 +37,35 @@ public class TouchLevelTests
         Assert.DoesNotContain($"level_complete {level} 1", t.PublisherEvents());
     }
 
+    /// <summary>A finger that runs past the walls, or off the window, leaves the block against
+    /// the wall inside the box, where it can be taken again, not lost behind the title or the
+    /// slider.</summary>
+    [Theory]
+    [InlineData(-400, 480)]
+    [InlineData(900, 480)]
+    [InlineData(270, -300)]
+    [InlineData(270, 1400)]
+    [InlineData(-400, -400)]
+    public void TheBlockStaysInTheBoxHoweverFarItIsDragged(float x, float y)
+    {
+        using var t = RepositoryContent.LevelsHost();
+        var level = IndexOf(t, "shade");
+        t.Store.SetInt(Stats.LevelKey, level);
+        ScriptPlayer.Attach(t.Host, InputScript.Parse($"scene shade\nat 0.3 press on Block\nat 0.4 drag {x} {y} over 0.3\nat 1 release", "shade dragged away"));
+        t.Host.Start();
+        t.Host.Advance(90, Frame);
+
+        var block = t.Host.FindObject("Block")!;
+        var size = block.GetComponent<Engine.Physics.BoxCollider>()!.size;
+        var at = block.Transform.Position;
+        // The box's inner faces (LevelFrame): walls at x ±4.5, floor at -6, ceiling at 6.5.
+        Assert.InRange(at.X - size.X / 2, -4.5f - 1e-3f, 4.5f);
+        Assert.InRange(at.X + size.X / 2, -4.5f, 4.5f + 1e-3f);
+        Assert.InRange(at.Y - size.Y / 2, -6f - 1e-3f, 6.5f);
+        Assert.InRange(at.Y + size.Y / 2, -6f, 6.5f + 1e-3f);
+        Assert.True(x < 270 == at.X < 0 && y < 480 == at.Y > 0, $"the block went the way of the finger, to {at}");
+    }
+
     private static int IndexOf(GameTestHost t, string scene)
     {
         for (var i = 0; i < t.Host.Build.Count; i++) if (t.Host.Build[i].Name == scene) return i;
