@@ -33,6 +33,10 @@ public sealed class LevelManager : Component
     /// <summary>The slider does not drive the fans; a start button runs them once.</summary>
     public bool setup_and_observe;
 
+    /// <summary>The start button of a setup-and-observe level: greyed once it has started the
+    /// fans, so a player sees it took and that another try means Restart.</summary>
+    public Button? start_button;
+
     protected override void OnCreated()
     {
         // The balls float until a fan unit sets gravity in its first step.
@@ -82,7 +86,11 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>The start button of a setup-and-observe level: full power for the rest of the attempt.</summary>
-    public void FanStart() => fan_toggle = 1f;
+    public void FanStart()
+    {
+        fan_toggle = 1f;
+        if (start_button is not null) start_button.interactable = false;
+    }
 
     private void LevelEndDelayed() => LevelEndUI?.SetActive(true);
 }

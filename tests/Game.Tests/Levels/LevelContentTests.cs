@@ -193,6 +193,42 @@ public class LevelContentTests
         Assert.Equal(nameof(LevelManager.NextLevel), Assert.Single(next.onClick.PersistentListeners).Operation);
     }
 
+    public static TheoryData<int> ObserveLevels()
+    {
+        var data = new TheoryData<int>();
+        foreach (var level in Levels())
+        {
+            using var t = Loaded(level);
+            if (t.Host.FindSingle<LevelManager>()!.setup_and_observe) data.Add(level);
+        }
+        return data;
+    }
+
+    /// <summary>START runs the fans once and then greys, so a player sees that it took and that
+    /// another try is Restart, not a second press.</summary>
+    [Theory]
+    [MemberData(nameof(ObserveLevels))]
+    public void StartRunsTheFansOnceAndThenShowsItHasBeenUsed(int level)
+    {
+        using var t = Loaded(level);
+        var manager = t.Host.FindSingle<LevelManager>()!;
+        var start = t.Host.FindObject("Start")!;
+        var button = start.GetComponent<Button>()!;
+        Assert.True(button.interactable && button.IsShown);
+
+        Assert.True(UiAutomation.Click(start));
+        t.Host.Advance(1);
+
+        Assert.Equal(1f, manager.fan_toggle);
+        Assert.False(button.interactable);
+        Assert.Equal(button.disabledColor, button.CurrentColor);
+        Assert.False(UiAutomation.Click(start));
+
+        manager.Restart();
+        t.Host.Advance(1);
+        Assert.True(t.Host.FindObject("Start")!.GetComponent<Button>()!.interactable, "a new attempt has a fresh START");
+    }
+
     /// <summary>A level's hint shows on the first play of its level number only, not when the
     /// scene comes round again as a later level.</summary>
     [Theory]
