@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Core;
 using Engine.Logging;
+using Engine.Physics;
 using Engine.Scenes;
 using Engine.Settings;
 using Engine.Timing;
@@ -72,8 +73,8 @@ internal static class AdsIdleAllocation
 
     private static long Measure(GameHost host)
     {
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         host.Advance(MeasuredFrames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return meter.Read().Total;
     }
 }

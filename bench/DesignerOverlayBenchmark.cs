@@ -5,6 +5,7 @@ using Engine.Cameras;
 using Engine.Content;
 using Engine.Core;
 using Engine.Logging;
+using Engine.Physics;
 using Engine.Scenes;
 using Engine.Timing;
 using MergeGame.Levels;
@@ -96,9 +97,9 @@ internal static class DesignerOverlayBenchmark
 
         public void Draw(RenderFrame frame)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var meter = AllocationMeter.Start();
             pass.Draw(frame);
-            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Bytes += meter.Read().Total;
         }
     }
 
@@ -111,11 +112,11 @@ internal static class DesignerOverlayBenchmark
         for (var i = 0; i < frames; i++)
         {
             host.Advance(1);
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var meter = AllocationMeter.Start();
             watch.Start();
             renderer.DrawFrame(box);
             watch.Stop();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += meter.Read().Total;
         }
         return watch.Elapsed.TotalMilliseconds / frames;
     }

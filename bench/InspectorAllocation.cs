@@ -105,10 +105,8 @@ internal static class InspectorAllocation
     /// <summary>Bytes the frames allocated, less what Jitter2 allocated inside its own calls.</summary>
     private static long Measure(GameHost host, int frames)
     {
-        var physics = (PhysicsWorld)host.PhysicsSystem!;
-        var library = physics.LibraryBytesAllocated;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start(host.PhysicsWorld);
         host.Advance(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before - (physics.LibraryBytesAllocated - library);
+        return meter.Read().Ours;
     }
 }

@@ -84,18 +84,16 @@ internal static class ReloadBenchmark
 
     private static Sample Measure(GameHost host, int frames)
     {
-        var physics = (PhysicsWorld)host.PhysicsSystem!;
         long engine = 0, library = 0;
         var allBefore = GC.GetTotalAllocatedBytes(precise: true);
         var started = Stopwatch.GetTimestamp();
         for (var f = 0; f < frames; f++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var libraryBefore = physics.LibraryBytesAllocated;
+            var meter = AllocationMeter.Start(host.PhysicsWorld);
             host.Advance(1);
-            var inLibrary = physics.LibraryBytesAllocated - libraryBefore;
-            library += inLibrary;
-            engine += GC.GetAllocatedBytesForCurrentThread() - before - inLibrary;
+            var allocated = meter.Read();
+            library += allocated.Library;
+            engine += allocated.Ours;
         }
         var elapsed = Stopwatch.GetElapsedTime(started);
         return new Sample(frames, engine, library, GC.GetTotalAllocatedBytes(precise: true) - allBefore, elapsed.TotalMilliseconds * 1000 / frames);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine.Core;
 using Engine.Logging;
+using Engine.Physics;
 using Engine.Scenes;
 using Engine.Timing;
 using TamberSDK;
@@ -42,9 +43,9 @@ internal static class SchedulerBenchmark
         host.Advance(WarmUpFrames);
         _calls = 0;
         var started = Stopwatch.GetTimestamp();
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         host.Advance(MeasuredFrames);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = meter.Read().Total;
         var elapsed = Stopwatch.GetElapsedTime(started);
 
         Console.WriteLine($"scheduler: {Owners} update actions, {DelayedActions} pending delayed actions; {MeasuredFrames} frames after {WarmUpFrames} warm-up frames");

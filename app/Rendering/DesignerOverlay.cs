@@ -202,9 +202,7 @@ internal sealed class DesignerOverlay : IRenderPass
         var velocity = ball.rb is { } rb ? rb.Velocity : Vector3.Zero;
         if (velocity.LengthSquared() > 1e-4f && Project(position + velocity * ArrowSeconds, out var tip)) Arrow(at, tip, VelocityColor);
 
-        _line.Clear();
-        AppendPower(_line, ball.id);
-        _line.Append("  rank ").Append(ball.id).Append('\n').Append(velocity.Length(), 1).Append(" m/s");
+        _line.Clear().Append(RankLabels.For(ball.id)).Append("  rank ").Append(ball.id).Append('\n').Append(velocity.Length(), 1).Append(" m/s");
         ScreenCircle(position, 0.5f * ball.Transform.LossyScale.X, out _, out var radius);
         Label(_line.Span, at + new Vector2(radius * 0.75f, radius * 0.35f), TextColor);
     }
@@ -212,19 +210,10 @@ internal sealed class DesignerOverlay : IRenderPass
     private void DrawDoor(Door door)
     {
         if (!Project(door.Transform.Position, out var at)) return;
-        _line.Clear().Append("door: rank ").Append(door.id_required).Append(" (");
-        AppendPower(_line, door.id_required);
-        _line.Append(") or more");
+        _line.Clear().Append("door: rank ").Append(door.id_required).Append(" (").Append(RankLabels.For(door.id_required)).Append(") or more");
         var box = door.GetComponent<BoxCollider>();
         if (box is not null && !box.Enabled) _line.Append(", open");
         Label(_line.Span, at + new Vector2(-40, -2.2f * LineHeight), DoorColor);
-    }
-
-    /// <summary>2^rank as the ball shows it, for the ranks a level uses.</summary>
-    private static void AppendPower(ScratchText text, int rank)
-    {
-        if (rank is >= 0 and < 63) text.Append(1L << rank);
-        else text.Append("2^").Append(rank);
     }
 
     /// <summary>The colours' key, in the title bar between a level's title and its Restart

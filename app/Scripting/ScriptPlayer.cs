@@ -190,14 +190,14 @@ public sealed class ScriptPlayer : Component
 
     private SceneObject? FindByPath(string path)
     {
-        var parts = path.Split('/');
-        if (parts.Length == 1) return _host.FindObject(path);
+        var slash = path.IndexOf('/');
+        if (slash < 0) return _host.FindObject(path);
+        var rootName = path[..slash];
+        var below = path[(slash + 1)..];
         foreach (var root in _host.Objects)
         {
-            if (root.IsDestroyed || root.Transform.Parent is not null || root.Name != parts[0]) continue;
-            var t = root.Transform;
-            for (var i = 1; i < parts.Length && t is not null; i++) t = t.Find(parts[i]);
-            if (t is not null) return t.Owner;
+            if (root.IsDestroyed || root.Transform.Parent is not null || root.Name != rootName) continue;
+            if (root.Transform.FindPath(below) is { } found) return found.Owner;
         }
         return null;
     }

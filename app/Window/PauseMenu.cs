@@ -60,8 +60,8 @@ public sealed class PauseMenu : IOverlay, IDisposable
     public PauseChoice ChoiceAt(Vector2 mouse)
     {
         var layout = PauseMenuLayout.For(Letterbox);
-        if (PauseMenuLayout.Inside(layout.Resume, mouse)) return PauseChoice.Resume;
-        if (PauseMenuLayout.Inside(layout.Quit, mouse)) return PauseChoice.Quit;
+        if (MenuPlacement.Inside(layout.Resume, mouse)) return PauseChoice.Resume;
+        if (MenuPlacement.Inside(layout.Quit, mouse)) return PauseChoice.Quit;
         return PauseChoice.None;
     }
 
@@ -74,7 +74,7 @@ public sealed class PauseMenu : IOverlay, IDisposable
         if (!_pause.IsPaused) return PauseChoice.None;
         if (ShowingSettings) return Follow(Settings.HandlePointer(mouse, SettingsLayout.For(Letterbox)));
         if (!mouse.WentDown) return PauseChoice.None;
-        if (PauseMenuLayout.Inside(PauseMenuLayout.For(Letterbox).Settings, mouse.Position))
+        if (MenuPlacement.Inside(PauseMenuLayout.For(Letterbox).Settings, mouse.Position))
         {
             OpenSettings();
             return PauseChoice.None;
@@ -96,8 +96,8 @@ public sealed class PauseMenu : IOverlay, IDisposable
         if (ShowingSettings) return Follow(Settings.HandleKeys(keys));
         if (keys.WasPressed(Key.Escape)) return PauseChoice.Resume;
         if (keys.WasPressed(Key.Up)) _focus = (MainItem)(((int)_focus + 2) % 3);
-        if (keys.WasPressed(Key.Down) || keys.WasPressed(Key.Tab)) _focus = (MainItem)(((int)_focus + 1) % 3);
-        if (!keys.WasPressed(Key.Enter) && !keys.WasPressed(Key.KeypadEnter) && !keys.WasPressed(Key.Space)) return PauseChoice.None;
+        if (MenuKeys.Next(keys)) _focus = (MainItem)(((int)_focus + 1) % 3);
+        if (!MenuKeys.Chose(keys)) return PauseChoice.None;
         switch (_focus)
         {
             case MainItem.Settings:
@@ -145,7 +145,7 @@ public sealed class PauseMenu : IOverlay, IDisposable
     }
 
     private void Button(in Rectangle r, string caption, Color color, Color hover, Vector2 mouse, float scale, bool focused) =>
-        _paint.Button(r, _text[caption], PauseMenuLayout.Inside(r, mouse) ? hover : color, scale, focused);
+        _paint.Button(r, _text[caption], MenuPlacement.Inside(r, mouse) ? hover : color, scale, focused);
 
     private PauseChoice Follow(SettingsOutcome outcome)
     {

@@ -1,11 +1,9 @@
-using System.Numerics;
 using App.Rendering;
 using Raylib_cs;
 
 namespace App.Window;
 
-/// <summary>Where the settings page's rows sit, in window pixels: laid out on the game's
-/// 540×960 picture around its centre and scaled with it, like the pause menu.</summary>
+/// <summary>Where the settings page's rows sit, in window pixels (<see cref="MenuPlacement"/>).</summary>
 public readonly record struct SettingsLayout(
     Rectangle Panel, Rectangle Title,
     Rectangle Volume, Rectangle VolumeTrack, Rectangle VolumeValue,
@@ -16,21 +14,19 @@ public readonly record struct SettingsLayout(
 
     public static SettingsLayout For(in Letterbox box)
     {
-        var s = box.Scale * box.GameWidth / 540f;
-        var centre = box.ToWindow(new Vector2(box.GameWidth * 0.5f, box.GameHeight * 0.5f));
-        Rectangle Place(float x, float y, float w, float h) => new(centre.X + x * s, centre.Y + y * s, w * s, h * s);
+        var at = MenuPlacement.For(box);
         return new SettingsLayout(
-            Panel: Place(-240, -335, 480, 670),
-            Title: Place(-240, -315, 480, 64),
-            Volume: Place(Left, -235, Width, RowHeight),
-            VolumeTrack: Place(-45, -208, 175, 20),
-            VolumeValue: Place(140, -235, 70, RowHeight),
-            Sound: Place(Left, -150, Width, RowHeight),
-            Vibration: Place(Left, -65, Width, RowHeight),
-            FullScreen: Place(Left, 20, Width, RowHeight),
-            Privacy: Place(-170, 125, 340, 70),
-            Back: Place(-150, 225, 300, 76),
-            Scale: s);
+            Panel: at.Place(-240, -335, 480, 670),
+            Title: at.Place(-240, -315, 480, 64),
+            Volume: at.Place(Left, -235, Width, RowHeight),
+            VolumeTrack: at.Place(-45, -208, 175, 20),
+            VolumeValue: at.Place(140, -235, 70, RowHeight),
+            Sound: at.Place(Left, -150, Width, RowHeight),
+            Vibration: at.Place(Left, -65, Width, RowHeight),
+            FullScreen: at.Place(Left, 20, Width, RowHeight),
+            Privacy: at.Place(-170, 125, 340, 70),
+            Back: at.Place(-150, 225, 300, 76),
+            Scale: at.Scale);
     }
 
     public Rectangle RowOf(SettingsRow row) => row switch

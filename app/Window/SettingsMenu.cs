@@ -56,10 +56,10 @@ public sealed class SettingsMenu : IDisposable
     {
         if (keys.WasPressed(Key.Escape)) return SettingsOutcome.Back;
         if (keys.WasPressed(Key.Up)) Move(-1);
-        if (keys.WasPressed(Key.Down) || keys.WasPressed(Key.Tab)) Move(+1);
+        if (MenuKeys.Next(keys)) Move(+1);
         if (keys.WasPressed(Key.Left)) Adjust(-1);
         if (keys.WasPressed(Key.Right)) Adjust(+1);
-        if (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.KeypadEnter) || keys.WasPressed(Key.Space)) return Activate(Focus);
+        if (MenuKeys.Chose(keys)) return Activate(Focus);
         return SettingsOutcome.Stay;
     }
 
@@ -89,7 +89,7 @@ public sealed class SettingsMenu : IDisposable
         for (var row = SettingsRow.Volume; row <= SettingsRow.Back; row++)
         {
             if (row == SettingsRow.Privacy && !PrivacyShown) continue;
-            if (PauseMenuLayout.Inside(layout.RowOf(row), point)) return row;
+            if (MenuPlacement.Inside(layout.RowOf(row), point)) return row;
         }
         return null;
     }
@@ -111,10 +111,10 @@ public sealed class SettingsMenu : IDisposable
 
         if (PrivacyShown)
         {
-            var hover = PauseMenuLayout.Inside(layout.Privacy, mouse);
+            var hover = MenuPlacement.Inside(layout.Privacy, mouse);
             paint.Button(layout.Privacy, _text["Privacy choices"], hover ? MenuPainter.GreyHover : MenuPainter.Grey, s * 0.85f, Focus == SettingsRow.Privacy);
         }
-        var backHover = PauseMenuLayout.Inside(layout.Back, mouse);
+        var backHover = MenuPlacement.Inside(layout.Back, mouse);
         paint.Button(layout.Back, _text["Back"], backHover ? MenuPainter.AccentHover : MenuPainter.Accent, s, Focus == SettingsRow.Back);
     }
 

@@ -69,7 +69,7 @@ internal sealed class ObjectBuilder
         BindOverrides(root, model, model.Overrides, scope, part: null);
         foreach (var part in model.Parts)
         {
-            var obj = FindPart(root, part.Path)
+            var obj = root.Transform.FindPath(part.Path)?.Owner
                 ?? throw new ContentException(model.File, part.Changes.Line, $"at.{part.Path}", $"template '{model.TemplateName}' has no object '{part.Path}'");
             ApplyPlacement(obj, part.Changes);
             BindOverrides(obj, model, part.Changes.Overrides, scope, part.Path);
@@ -90,23 +90,6 @@ internal sealed class ObjectBuilder
         }
     }
 
-    /// <summary>The object at a path below <paramref name="root"/>, the first of equal names at
-    /// each step, as the file's check found it.</summary>
-    private static SceneObject? FindPart(SceneObject root, string path)
-    {
-        var t = root.Transform;
-        foreach (var name in path.Split('/'))
-        {
-            Transform? next = null;
-            for (var i = 0; i < t.ChildCount; i++)
-            {
-                if (t.GetChild(i).Owner.Name == name) { next = t.GetChild(i); break; }
-            }
-            if (next is null) return null;
-            t = next;
-        }
-        return t.Owner;
-    }
 
     private static void ApplyPlacement(SceneObject obj, ObjectModel model)
     {

@@ -139,6 +139,19 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>The object at a path of child names below this one (<c>Look/Propeller</c>), the
+    /// first of equal names at each step; null when a step finds none.</summary>
+    public Transform? FindPath(string path)
+    {
+        var t = this;
+        foreach (var name in path.Split('/'))
+        {
+            t = t.Find(name);
+            if (t is null) return null;
+        }
+        return t;
+    }
+
     private static Vector3 SafeDivide(Vector3 v, Vector3 s) =>
         new(s.X == 0 ? 0 : v.X / s.X, s.Y == 0 ? 0 : v.Y / s.Y, s.Z == 0 ? 0 : v.Z / s.Z);
 }

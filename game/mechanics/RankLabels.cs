@@ -5,9 +5,9 @@ namespace MergeGame.Mechanics;
 /// <summary>
 /// The number a rank shows, 2^rank as a float in the general seven-digit format: whole
 /// numbers up to 2^23, exponent form above. The texts are made once per rank and shared, so
-/// labels rewritten every frame do not build strings.
+/// labels rewritten every frame, and the designer overlay's readout, do not build strings.
 /// </summary>
-internal static class RankLabels
+public static class RankLabels
 {
     private static readonly string?[] Cache = new string?[256];
 

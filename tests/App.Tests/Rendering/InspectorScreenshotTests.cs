@@ -8,6 +8,7 @@ using Engine.UI;
 using Platform;
 using Platform.AdMediation;
 using TamberSDK;
+using static App.Tests.Rendering.PixelColours;
 
 namespace App.Tests.Rendering;
 
@@ -85,15 +86,4 @@ public sealed class InspectorScreenshotTests : IDisposable
         var button = inspector.ViewRoot.GetComponentInChildren<Button>()!;
         AssertNear(button.normalColor, picture.At(box.ToWindow(button.GetScreenRect().Center + new Vector2(button.GetScreenRect().Width * 0.42f, 0))), 16, "the A/B button's face");
     }
-
-    private static float Luma(Raylib_cs.Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
-
-    private static bool Near(Engine.Rendering.Color expected, Raylib_cs.Color actual, int tolerance)
-    {
-        var e = expected.ToRaylib();
-        return Math.Abs(e.R - actual.R) <= tolerance && Math.Abs(e.G - actual.G) <= tolerance && Math.Abs(e.B - actual.B) <= tolerance;
-    }
-
-    private static void AssertNear(Engine.Rendering.Color expected, Raylib_cs.Color actual, int tolerance, string what) =>
-        Assert.True(Near(expected, actual, tolerance), $"{what}: expected about {expected.ToRaylib()}, was {actual}");
 }

@@ -5,6 +5,7 @@ using App.Window;
 using Engine.Cameras;
 using Engine.Logging;
 using Engine.UI;
+using static App.Tests.Rendering.PixelColours;
 
 namespace App.Tests.Rendering;
 
@@ -103,17 +104,6 @@ public sealed class RenderSmokeTests
         var hidden = picture.At(Pixel(RenderFixture.HiddenPosition));
         Assert.False(hidden.G > 150 && hidden.R < 100 && hidden.B < 100, $"a hidden ball was drawn: {hidden}");
     }
-
-    private static float Luma(Raylib_cs.Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
-
-    private static bool Near(Engine.Rendering.Color expected, Raylib_cs.Color actual, int tolerance)
-    {
-        var e = expected.ToRaylib();
-        return Math.Abs(e.R - actual.R) <= tolerance && Math.Abs(e.G - actual.G) <= tolerance && Math.Abs(e.B - actual.B) <= tolerance;
-    }
-
-    private static void AssertNear(Engine.Rendering.Color expected, Raylib_cs.Color actual, int tolerance, string what) =>
-        Assert.True(Near(expected, actual, tolerance), $"{what}: expected about {expected.ToRaylib()}, was {actual}");
 
     /// <summary>A copy of the program's content folder with the fixture's checker texture added.</summary>
     [DisplayTheory]

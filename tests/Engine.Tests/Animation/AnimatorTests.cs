@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Scenes;
+using static Engine.Tests.NearAssertions;
 
 namespace Engine.Tests.Animation;
 
@@ -181,10 +182,4 @@ public class AnimatorTests
         using var _ = t;
         Assert.True(animator.IsPlaying("spin"));
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
-    private static void AssertNear(Quaternion expected, Quaternion actual) =>
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.99999f, $"expected {expected}, got {actual}");
 }

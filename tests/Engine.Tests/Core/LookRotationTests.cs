@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using static Engine.Tests.NearAssertions;
 
 namespace Engine.Tests.Core;
 
@@ -34,7 +35,4 @@ public class LookRotationTests
     [Fact]
     public void AZeroForwardGivesTheIdentity() =>
         Assert.Equal(Quaternion.Identity, LookRotation.Along(Vector3.Zero, Vector3.UnitY));
-
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using static Engine.Tests.NearAssertions;
 
 namespace Engine.Tests.Core;
 
@@ -11,17 +12,6 @@ public sealed class TransformTests : IDisposable
 
     private static Quaternion Euler(float x, float y, float z) =>
         Quaternion.CreateFromYawPitchRoll(y * MathF.PI / 180f, x * MathF.PI / 180f, z * MathF.PI / 180f);
-
-    private static void Near(Vector3 expected, Vector3 actual)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-    }
-
-    private static void Near(Quaternion expected, Quaternion actual)
-    {
-        // q and -q are the same rotation.
-        Assert.True(MathF.Abs(MathF.Abs(Quaternion.Dot(expected, actual)) - 1) < 1e-5f, $"expected {expected}, got {actual}");
-    }
 
     /// <summary>A parent at (pos, rot, scale) with a child at a local position; where a local point
     /// of the child and a local direction end up in the world.</summary>
@@ -50,13 +40,13 @@ public sealed class TransformTests : IDisposable
         child.SetParent(parent, keepWorld: false);
         child.LocalPosition = childPosition;
 
-        Near(worldPoint, child.TransformPoint(point));
-        Near(point, child.InverseTransformPoint(worldPoint));
-        Near(worldDirection, child.TransformDirection(direction));
-        Near(direction, child.InverseTransformDirection(worldDirection));
-        Near(child.TransformPoint(Vector3.Zero), child.Position);
-        Near(child.Position, Vector3.Transform(Vector3.Zero, child.WorldMatrix));
-        Near(worldPoint, Vector3.Transform(point, child.WorldMatrix));
+        AssertNear(worldPoint, child.TransformPoint(point));
+        AssertNear(point, child.InverseTransformPoint(worldPoint));
+        AssertNear(worldDirection, child.TransformDirection(direction));
+        AssertNear(direction, child.InverseTransformDirection(worldDirection));
+        AssertNear(child.TransformPoint(Vector3.Zero), child.Position);
+        AssertNear(child.Position, Vector3.Transform(Vector3.Zero, child.WorldMatrix));
+        AssertNear(worldPoint, Vector3.Transform(point, child.WorldMatrix));
     }
 
     [Fact]
@@ -66,9 +56,9 @@ public sealed class TransformTests : IDisposable
         t.LocalPosition = new(5, 5, 5);
         t.LocalScale = new(3, 3, 3);
         t.LocalRotation = Euler(0, 90, 0);
-        Near(new(0, 0, -1), t.TransformDirection(Vector3.UnitX));
-        Near(t.Forward, t.TransformDirection(Vector3.UnitZ));
-        Near(new(1, 0, 0), t.Forward);
+        AssertNear(new(0, 0, -1), t.TransformDirection(Vector3.UnitX));
+        AssertNear(t.Forward, t.TransformDirection(Vector3.UnitZ));
+        AssertNear(new(1, 0, 0), t.Forward);
     }
 
     public static TheoryData<bool> KeepWorld() => new() { true, false };
@@ -92,18 +82,18 @@ public sealed class TransformTests : IDisposable
         Assert.Contains(child, parent.Children);
         if (keepWorld)
         {
-            Near(worldPosition, child.Position);
-            Near(worldRotation, child.Rotation);
+            AssertNear(worldPosition, child.Position);
+            AssertNear(worldRotation, child.Rotation);
         }
         else
         {
-            Near(new Vector3(1, 2, 3), child.LocalPosition);
-            Near(parent.TransformPoint(new(1, 2, 3)), child.Position);
+            AssertNear(new Vector3(1, 2, 3), child.LocalPosition);
+            AssertNear(parent.TransformPoint(new(1, 2, 3)), child.Position);
         }
 
         child.SetParent(null);
         Assert.Empty(parent.Children);
-        Near(keepWorld ? worldPosition : parent.TransformPoint(new(1, 2, 3)), child.Position);
+        AssertNear(keepWorld ? worldPosition : parent.TransformPoint(new(1, 2, 3)), child.Position);
     }
 
     [Fact]
@@ -117,8 +107,8 @@ public sealed class TransformTests : IDisposable
         parent.Position = new(0, 0, 5);
         parent.RotateAboutOwnAxis(Vector3.UnitX, 90);
 
-        Near(new(0, 0, 6), child.Position);
-        Near(parent.Rotation, child.Rotation);
+        AssertNear(new(0, 0, 6), child.Position);
+        AssertNear(parent.Rotation, child.Rotation);
     }
 
     [Fact]
@@ -134,9 +124,9 @@ public sealed class TransformTests : IDisposable
         child.Position = new(4, 5, 6);
         child.Rotation = Euler(10, 20, 30);
 
-        Near(new(4, 5, 6), child.Position);
-        Near(Euler(10, 20, 30), child.Rotation);
-        Near(new(2, 2, 2), child.LossyScale);
+        AssertNear(new(4, 5, 6), child.Position);
+        AssertNear(Euler(10, 20, 30), child.Rotation);
+        AssertNear(new(2, 2, 2), child.LossyScale);
     }
 
     [Fact]

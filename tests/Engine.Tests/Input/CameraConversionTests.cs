@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
+using Engine.Physics;
 
 namespace Engine.Tests.Input;
 
@@ -77,8 +78,8 @@ public class CameraConversionTests
         Assert.Same(first, Camera.Main);
         tagged.SceneObject.SetActive(true);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (var i = 0; i < 100; i++) _ = Camera.Main;
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, meter.Read().Total);
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Input;
+using Engine.Physics;
 
 namespace Engine.Tests.Input;
 
@@ -98,7 +99,7 @@ public class KeyboardInputTests
         rig.Watcher.Enabled = false;
         var host = rig.T.Host;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (var i = 0; i < 100; i++)
         {
             rig.Keys.Tap(Key.Space);
@@ -107,7 +108,7 @@ public class KeyboardInputTests
             _ = Keyboard.WasPressed(Key.Space) && Keyboard.IsDown(Key.LeftShift);
             rig.Keys.Release(Key.LeftShift);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, meter.Read().Total);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Paths;
 using Engine.Scenes;
+using static Engine.Tests.NearAssertions;
 
 namespace Engine.Tests.Paths;
 
@@ -112,7 +113,4 @@ public class RailPathTests
         AssertNear(new Vector3(1, 2, 3), rail.ClosestPoint(new Vector3(9, 9, 9)));
         Assert.Equal(0f, rail.ClosestDistance(new Vector3(9, 9, 9)));
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

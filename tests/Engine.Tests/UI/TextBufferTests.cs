@@ -1,3 +1,4 @@
+using Engine.Physics;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -37,14 +38,14 @@ public class TextBufferTests
         Assert.Equal("150", text.Content.ToString());
         Span<char> line = stackalloc char[32];
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (var tenths = 150; tenths > 0; tenths--)
         {
             "interstitials in ".CopyTo(line);
             tenths.TryFormat(line[17..], out var n);
             text.SetText(line[..(17 + n)]);
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = meter.Read().Total;
 
         Assert.Equal(0, allocated);
         Assert.Equal("interstitials in 1", text.Content.ToString());

@@ -54,29 +54,12 @@ public class GameSoundTests
         Assert.Equal(1f, GameSounds.MergePitch(0));
     }
 
-    private static (GameTestHost T, Door Door, BallBehavior Ball, LevelManager Manager) Strike(int rank)
-    {
-        Door? door = null;
-        BallBehavior? ball = null;
-        LevelManager? manager = null;
-        var t = new GameTestHost(new CodeScene("level", _ =>
-        {
-            manager = MechanicsScene.Controller();
-            MechanicsScene.Container();
-            door = MechanicsScene.Door(3, new Vector3(4, 0, 0));
-            ball = MechanicsScene.Ball("Ball", rank, Vector3.Zero);
-        }));
-        t.Host.Start();
-        ball!.rb.Velocity = new Vector3(6, 0, 0);
-        return (t, door!, ball, manager!);
-    }
-
     [Theory]
     [InlineData(2, new[] { GameSounds.DoorTwitch })]
     [InlineData(3, new[] { GameSounds.DoorOpen, GameSounds.Win })]
     public void The_door_rattles_at_a_small_ball_and_opens_to_a_win_for_a_big_one(int rank, string[] heard)
     {
-        var (t, _, _, _) = Strike(rank);
+        var (t, _, _, _) = DoorStrike.Start(rank);
         using var _t = t;
 
         t.Host.Advance(30, 0.02f);
@@ -87,7 +70,7 @@ public class GameSoundTests
     [Fact]
     public void A_ball_rattling_against_the_door_is_heard_at_most_once_a_gap()
     {
-        var (t, door, ball, _) = Strike(2);
+        var (t, door, ball, _) = DoorStrike.Start(2);
         using var _t = t;
         door.twitch_sound_gap = 1.5f;
         var touches = door.SceneObject.AddComponent<ContactProbe>();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Device;
 using Engine.Physics;
-using Engine.Scenes;
 using MergeGame.Levels;
 using MergeGame.Mechanics;
 
@@ -15,30 +14,13 @@ public class DoorTests
         public void Count() => Opened++;
     }
 
-    private static (GameTestHost T, Door Door, BallBehavior Ball, LevelManager Manager) Strike(int rank)
-    {
-        Door? door = null;
-        BallBehavior? ball = null;
-        LevelManager? manager = null;
-        var t = new GameTestHost(new CodeScene("level", _ =>
-        {
-            manager = MechanicsScene.Controller();
-            MechanicsScene.Container();
-            door = MechanicsScene.Door(3, new Vector3(4, 0, 0));
-            ball = MechanicsScene.Ball("Ball", rank, Vector3.Zero);
-        }));
-        t.Host.Start();
-        ball!.rb.Velocity = new Vector3(6, 0, 0);
-        return (t, door!, ball, manager!);
-    }
-
     [Theory]
     [InlineData(2, false)]   // shows 4 against the door's 8: a twitch
     [InlineData(3, true)]    // 8 opens it
     [InlineData(4, true)]    // so does 16
     public void BallOfAtLeastTheRequiredRankOpensTheDoor(int rank, bool opens)
     {
-        var (t, door, _, manager) = Strike(rank);
+        var (t, door, _, manager) = DoorStrike.Start(rank);
         using var _t = t;
         var listener = door.SceneObject.AddComponent<DoorListener>();
         door.OnDoorOpen.AddListener(listener.Count);
@@ -57,7 +39,7 @@ public class DoorTests
     [Fact]
     public void SmallBallTwitchesTheDoorOnEveryStrike()
     {
-        var (t, door, ball, _) = Strike(2);
+        var (t, door, ball, _) = DoorStrike.Start(2);
         using var _t = t;
         t.Host.Advance(30, 0.02f);
         Assert.Equal(Door.TwitchState, door.animator.CurrentState());
@@ -73,7 +55,7 @@ public class DoorTests
     [Fact]
     public void OpenDoorEndsTheLevelOnceShowsThePanelTwoSecondsLaterAndLetsBallsThrough()
     {
-        var (t, door, ball, manager) = Strike(3);
+        var (t, door, ball, manager) = DoorStrike.Start(3);
         using var _t = t;
         for (var i = 0; i < 60 && !manager.lock_broken; i++) t.Host.Advance(1, 0.02f);
         Assert.True(manager.lock_broken);
