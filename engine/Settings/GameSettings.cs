@@ -220,5 +220,3 @@ public sealed class GameSettings
         }
     }
 }
-
-public sealed class SettingsException(string message) : Exception(message);
