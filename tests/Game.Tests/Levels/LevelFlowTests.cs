@@ -59,6 +59,17 @@ public class LevelFlowTests
         Assert.Equal(2, Stats.currentFakeLevel);
     }
 
+    [Fact]
+    public void ABuildWithoutALevelStaysOnTheStartSceneWithOneErrorSayingSo()
+    {
+        using var t = new GameTestHost(LevelScenes.Build(0));
+        t.Host.Start();
+        t.Host.Advance(2);
+
+        Assert.Equal(0, t.Host.ActiveSceneIndex);
+        Assert.Equal(new[] { "The game cannot start: " + Intro.NoLevelsMessage + "." }, t.Sink.Of(LogSeverity.Error));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-5)]
