@@ -1,10 +1,8 @@
 using System.Numerics;
-using App.Rendering;
 using App.Settings;
 using Engine.Audio;
 using Engine.Input;
 using Engine.UI;
-using Raylib_cs;
 
 namespace App.Window;
 

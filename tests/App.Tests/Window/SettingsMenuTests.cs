@@ -2,7 +2,6 @@ using System.Numerics;
 using App.Rendering;
 using App.Settings;
 using App.Window;
-using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
 using Engine.Storage;
