@@ -66,6 +66,7 @@ public sealed class GameComposition : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         var game = new GameComposition(options, environment ?? Environment.GetEnvironmentVariable, contentFolder ?? DefaultContentFolder);
+        Task<PhysicsWorld>? physics = null;
         try
         {
             game.Clock = game.CreateClock();
@@ -75,6 +76,9 @@ public sealed class GameComposition : IDisposable
             // the settings are good, so a bad file leaves the data folder untouched). Faults
             // still surface in the same order: settings, store, content.
             SqlitePreferenceStore.WarmUpInBackground();
+            EventJournal.WarmUpInBackground();
+            // Jitter2's world sets up its pools and its broad phase, which needs nothing else.
+            physics = Task.Run(static () => new PhysicsWorld());
             game.Resources = new ResourceLibrary();
             var build = Task.Run(() => game.CreateBuildList(game.Resources));
             game.ConfigureLog();
@@ -83,7 +87,7 @@ public sealed class GameComposition : IDisposable
             game.Preferences = game.OpenPreferences();
             game.Journal = game.OpenJournal();
             game.Build = build.GetAwaiter().GetResult();
-            game.Host = game.CreateHost();
+            game.Host = game.CreateHost(physics.GetAwaiter().GetResult());
             game.InstallServices();
             game.InstallAnalytics();
             game.ConfigureConsent();
@@ -93,6 +97,8 @@ public sealed class GameComposition : IDisposable
         }
         catch
         {
+            // A world no host took is let go of here; the host disposes its own.
+            if (game.Host is null) physics?.ContinueWith(static made => made.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
             game.Dispose();
             throw;
         }
@@ -231,13 +237,13 @@ public sealed class GameComposition : IDisposable
     /// <summary>F1 opens the SDK inspector, in every run: a script can open it too.</summary>
     private void InstallInspector() => TamberSDK.SdkInspector.Install();
 
-    private GameHost CreateHost() => new(new GameHostOptions
+    private GameHost CreateHost(PhysicsWorld physics) => new(new GameHostOptions
     {
         Clock = Clock,
         Preferences = Preferences,
         Build = Build,
         Resources = Resources,
-        Physics = new PhysicsWorld(),
+        Physics = physics,
         Pointer = new PointerInput(),
     });
 }
