@@ -80,13 +80,22 @@ public sealed class GameComposition : IDisposable
             // Jitter2's world sets up its pools and its broad phase, which needs nothing else.
             physics = Task.Run(static () => new PhysicsWorld());
             game.Resources = new ResourceLibrary();
-            var build = Task.Run(() => game.CreateBuildList(game.Resources));
-            game.ConfigureLog();
-            game.Settings = game.LoadSettings();
-            game.DataFolder = game.ResolveDataFolder();
-            game.Preferences = game.OpenPreferences();
-            game.Journal = game.OpenJournal();
-            game.Build = build.GetAwaiter().GetResult();
+            // The content takes longest, so it is read on this thread, which is already running:
+            // a pool thread can take tens of milliseconds to start on a busy machine.
+            var dataFolder = Task.Run(game.OpenDataFolder);
+            BuildList? build = null;
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo? contentFault = null;
+            try
+            {
+                build = game.CreateBuildList(game.Resources);
+            }
+            catch (Exception ex)
+            {
+                contentFault = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex);
+            }
+            dataFolder.GetAwaiter().GetResult();
+            contentFault?.Throw();
+            game.Build = build!;
             game.Host = game.CreateHost(physics.GetAwaiter().GetResult());
             game.InstallServices();
             game.InstallAnalytics();
@@ -103,6 +112,17 @@ public sealed class GameComposition : IDisposable
             throw;
         }
         return game;
+    }
+
+    /// <summary>The console, the settings, the data folder, its store and its journal, in the
+    /// order each needs the last.</summary>
+    private void OpenDataFolder()
+    {
+        ConfigureLog();
+        Settings = LoadSettings();
+        DataFolder = ResolveDataFolder();
+        Preferences = OpenPreferences();
+        Journal = OpenJournal();
     }
 
     /// <summary>Loads the start scene. A build without scenes has nothing to start; its host
