@@ -63,20 +63,6 @@ internal sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
         set => Raylib.SetMasterVolume(float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
 
-    /// <summary>Sounds this sink can play.</summary>
-    public IEnumerable<string> OneShotNames => _oneShots.Keys;
-
-    public IEnumerable<string> LoopNames => _loopFiles.Keys;
-
-    /// <summary>Voices of <paramref name="sound"/> playing now.</summary>
-    public int PlayingVoices(string sound)
-    {
-        if (!_oneShots.TryGetValue(sound, out var voices)) return 0;
-        var playing = 0;
-        foreach (var v in voices.All) if (Raylib.IsSoundPlaying(v)) playing++;
-        return playing;
-    }
-
     public bool IsLoopPlaying(int loop) => loop >= 0 && loop < MaxLoops && _loopInUse[loop] && Raylib.IsMusicStreamPlaying(_loops[loop]);
 
     public void Play(string sound, float volume, float pitch)

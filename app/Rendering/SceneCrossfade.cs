@@ -33,8 +33,6 @@ public sealed class SceneCrossfade : IRenderPass, IDisposable
 
     public float Seconds { get; set; } = 0.35f;
 
-    public bool IsFading => _clock.RealSeconds - _start < Seconds;
-
     /// <summary>Called before a frame is drawn into <paramref name="picture"/>, which still holds
     /// the last frame: after a load, that frame is kept to fade from.</summary>
     internal void BeforeFrame(RenderTexture2D picture, bool pictureHasFrame)

@@ -53,12 +53,6 @@ public sealed class ComponentRegistry
         }
     }
 
-    public void AddAssembly(Assembly assembly)
-    {
-        WaitUntilFound();
-        AddTypes(ComponentTypes(assembly));
-    }
-
     private static List<Type> ComponentTypes(Assembly assembly)
     {
         Type?[] types;

@@ -9,36 +9,6 @@ using Engine.Timing;
 
 namespace Engine.Core;
 
-/// <summary>The frame's physics step: stepped after the components' per-step moments. The world
-/// by default; a test may put another in to watch or break the step.</summary>
-public interface IPhysicsSystem
-{
-    void Step(float dt);
-}
-
-/// <summary>Pointer and widget input, processed once a frame after the physics steps and the keys.
-/// The pointer input by default; a test may put another in.</summary>
-public interface IInputSystem
-{
-    void Process();
-}
-
-/// <summary>What a host is made of. What is not given is the engine's own: a manual clock, an
-/// in-memory store, an empty build, no templates, a Jitter2 world and the pointer input.</summary>
-public sealed class GameHostOptions
-{
-    public IClock? Clock { get; init; }
-    public IPreferenceStore? Preferences { get; init; }
-    public BuildList? Build { get; init; }
-    public ResourceLibrary? Resources { get; init; }
-
-    /// <summary>The physics world; the host takes it over and disposes of it.</summary>
-    public PhysicsWorld? Physics { get; init; }
-
-    /// <summary>The pointer input, reading <see cref="GameHost.PointerSource"/>.</summary>
-    public PointerInput? Pointer { get; init; }
-}
-
 /// <summary>
 /// Runs the game: holds the objects (<see cref="ObjectRegistry"/>), the clocks, timed calls,
 /// routines, the scenes (<see cref="SceneLoader"/>), the physics world and the input, and runs

@@ -140,7 +140,5 @@ public sealed class SceneObject
         for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Owner.GetComponentsInChildren(results, includeInactive);
     }
 
-    internal void RemoveComponentsForDestroy() => _components.Clear();
-
     public override string ToString() => Name;
 }

@@ -12,10 +12,3 @@ public interface IPointerSource
     /// <summary>Position in the game's screen pixels, origin top left.</summary>
     Vector2 Position { get; }
 }
-
-/// <summary>A pointer set by code: tests, scripts, and the window's mouse mapping.</summary>
-public sealed class ManualPointer : IPointerSource
-{
-    public bool Held { get; set; }
-    public Vector2 Position { get; set; }
-}

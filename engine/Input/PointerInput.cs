@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
-using Engine.Physics;
 
 namespace Engine.Input;
 
@@ -41,9 +40,6 @@ public sealed class PointerInput : IInputSystem
 
     /// <summary>The button went up since the last frame.</summary>
     public bool WentUp { get; private set; }
-
-    /// <summary>The object the running press began on, if it began on one.</summary>
-    public SceneObject? PressedObject => _pressedObject;
 
     public void Process()
     {

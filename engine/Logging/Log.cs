@@ -1,18 +1,5 @@
 namespace Engine.Logging;
 
-public enum LogSeverity
-{
-    Info,
-    Warning,
-    Error,
-}
-
-/// <summary>Receives every log message, verbatim.</summary>
-public interface ILogSink
-{
-    void Write(LogSeverity severity, string message);
-}
-
 /// <summary>
 /// The engine log. Messages are kept exactly as written, rich-text colour tags included;
 /// how they look is the sink's business.

@@ -7,9 +7,10 @@ namespace Engine.Paths;
 /// A rail: a polyline through <see cref="points"/> (in the object's local space, so the rail
 /// moves, turns and scales with its object), closed back to the first point when
 /// <see cref="looped"/>. Distances are measured along the rail in world units from the first
-/// point. Under the looping rule a looped rail wraps any distance around its length, and an
-/// open rail clamps it to 0 to <see cref="Length"/>. The rail is made of straight segments,
-/// so points between vertices are exact and the rotation turns at the vertices.
+/// point. Under the looping rule any distance wraps around the rail's length, open or looped:
+/// the length itself is the start again, so a part that must stop at the far end of an open
+/// rail stays short of it. The rail is made of straight segments, so points between vertices
+/// are exact and the rotation turns at the vertices.
 /// <para>
 /// Named RailPath rather than Path so that it never hides System.IO.Path in code that uses both.
 /// </para>
@@ -36,12 +37,12 @@ public sealed class RailPath : Component
         }
     }
 
-    /// <summary>The distance as the looping rule reads it.</summary>
+    /// <summary>The distance as the looping rule reads it: wrapped into 0 to just under
+    /// <see cref="Length"/>.</summary>
     public float WrapDistance(float distance)
     {
         var length = Length;
-        if (length <= 0 || float.IsNaN(distance)) return 0f;
-        if (!looped) return Math.Clamp(distance, 0f, length);
+        if (length <= 0 || !float.IsFinite(distance)) return 0f;
         var d = distance % length;
         return d < 0 ? d + length : d;
     }

@@ -84,9 +84,6 @@ public sealed class GameSettings
 
     public string GetString(string key, string defaultValue) => Get(key) ?? defaultValue;
 
-    public string Require(string key) =>
-        Get(key) ?? throw new SettingsException($"{Source ?? "settings"}: the setting '{key}' (or {EnvironmentName(key)}) is required.");
-
     public float GetFloat(string key, float defaultValue) => Parse(key, defaultValue, static (string s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v), "a number");
 
@@ -223,5 +220,3 @@ public sealed class GameSettings
         }
     }
 }
-
-public sealed class SettingsException(string message) : Exception(message);

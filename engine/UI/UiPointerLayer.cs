@@ -22,9 +22,6 @@ public sealed class UiPointerLayer : IPointerLayer
 
     public int Order => Canvas.sortOrder;
 
-    /// <summary>The widget holding the present press, if any.</summary>
-    public Widget? Captured => _captured;
-
     public bool TryPress(Vector2 screenPosition)
     {
         Cancel();

@@ -11,8 +11,6 @@ public sealed class ValueChangedEvent<T>
 {
     private Action<T>[] _listeners = Array.Empty<Action<T>>();
 
-    public int ListenerCount => _listeners.Length;
-
     public void AddListener(Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);

@@ -29,9 +29,6 @@ public sealed class FanHum : Component
     private AudioLoop _loop;
     private float _power;
 
-    /// <summary>The power the hum is playing at now, 0 to 1.</summary>
-    public float HeardPower => _power;
-
     protected override void OnCreated() => levelManager = Objects.FindSingle<LevelManager>()!;
 
     protected override void OnFirstFrame() => _loop = Sounds.StartLoop(GameSounds.FanHum);

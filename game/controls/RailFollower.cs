@@ -11,8 +11,8 @@ namespace MergeGame.Controls;
 /// An object that slides along a rail. Grabbed, it aims for the rail point nearest the finger
 /// (held at the object's depth, with the grab offset); every frame it closes the fraction
 /// Δt·<see cref="speed"/> of the way to that target and takes the rail's point and rotation
-/// there. It never goes past <see cref="EndFraction"/> of the rail's length, so on a looped
-/// rail it never wraps back to the start.
+/// there. It never goes past <see cref="EndFraction"/> of the rail's length, so the rail's
+/// looping rule never sends it back to the start.
 /// </summary>
 public sealed class RailFollower : Component
 {

@@ -30,7 +30,8 @@ public sealed class FanRoot : Component
 
     protected override void OnPhysicsStep()
     {
-        Physics.Gravity = -Vector3.UnitY * FullPowerGravity * levelManager.fan_toggle;
+        // Straight down, scaled by the power; the other two axes stay a plain zero (not -0).
+        Physics.Gravity = new Vector3(0f, -FullPowerGravity * levelManager.fan_toggle, 0f);
         var limit = ParticleLimit(particle_max, levelManager.fan_toggle);
         for (var i = 0; i < particles.Count; i++) particles[i].maxParticles = limit;
     }

@@ -102,7 +102,11 @@ public sealed class AdMediationSdk
     /// <summary>Where full-window ads appear, one at a time.</summary>
     internal FullScreenAdScreen Screen { get; }
 
-    public void SetVerboseLogging(bool enabled) => VerboseLogging = enabled;
+    public void SetVerboseLogging(bool enabled)
+    {
+        VerboseLogging = enabled;
+        Journal.Record("set_verbose_logging", new() { ["enabled"] = enabled });
+    }
 
     /// <summary>Takes the key the SDK will initialise with. A key of the wrong shape is refused
     /// with an error that says what is wrong without printing the key, and the SDK will not
@@ -110,6 +114,7 @@ public sealed class AdMediationSdk
     public void SetSdkKey(string? key)
     {
         var problem = SdkKeyFormat.Problem(key);
+        Journal.Record("set_sdk_key", new() { ["sdkKey"] = SdkKeyFormat.Mask(key), ["accepted"] = problem is null });
         if (problem is not null)
         {
             _sdkKey = null;
@@ -158,16 +163,31 @@ public sealed class AdMediationSdk
 
     /// <summary>The remote string variable <paramref name="name"/>, or <paramref name="defaultValue"/>
     /// when the SDK holds none. Variables arrive with initialisation, so before that every read
-    /// gives the default.</summary>
+    /// gives the default. Every read is journaled with what it gave.</summary>
     public string GetRemoteVariable(string name, string defaultValue)
     {
+        var found = TryGetRemoteVariable(name, out var value);
+        if (!found) value = defaultValue;
+        Journal.Record("remote_variable", new() { ["name"] = name, ["value"] = value, ["found"] = found });
+        return value;
+    }
+
+    private bool TryGetRemoteVariable(string name, out string value)
+    {
+        value = "";
         if (!IsInitialized)
         {
             Log.Warning($"Ad mediation: remote variable '{name}' read before the SDK finished initialising; using the default.");
-            return defaultValue;
+            return false;
         }
-        if (_remoteOverrides.TryGetValue(name, out var forced)) return forced;
-        return _settings.RemoteVariables.TryGetValue(name, out var value) ? value : defaultValue;
+        if (_remoteOverrides.TryGetValue(name, out var forced))
+        {
+            value = forced;
+            return true;
+        }
+        if (!_settings.RemoteVariables.TryGetValue(name, out var configured)) return false;
+        value = configured;
+        return true;
     }
 
     /// <summary>Gives the remote variable <paramref name="name"/> this value for the run, over

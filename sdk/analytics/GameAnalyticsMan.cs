@@ -25,8 +25,8 @@ public sealed class GameAnalyticsMan : Component, ITamberInitiatable
     private bool enableModuleLogs = true;
 
     /// <summary>The object template created once at start-up, before the SDK is initialised:
-    /// the SDK's object in the game, by its name in the resources.</summary>
-    public string prefabReference = "";
+    /// the SDK's object in the game.</summary>
+    public ObjectTemplate? prefabReference;
 
     /// <summary>Sends the timed test events.</summary>
     public bool enableTestAnalytics;
@@ -64,13 +64,12 @@ public sealed class GameAnalyticsMan : Component, ITamberInitiatable
 
     private void CreateSdkObject()
     {
-        var template = string.IsNullOrEmpty(prefabReference) ? null : Resources.Load(prefabReference);
-        if (template is null)
+        if (prefabReference is null)
         {
-            Log.Error($"GameAnalyticsMan: the resources hold no object template named \"{prefabReference}\"; the analytics SDK runs without its object (no session ends on pause).");
+            Log.Error("GameAnalyticsMan has no SDK object template (prefabReference); the analytics SDK runs without its object (no session ends on pause).");
             return;
         }
-        Objects.Instantiate(template);
+        Objects.Instantiate(prefabReference);
     }
 
     private IEnumerator SendTestEvents()

@@ -44,6 +44,11 @@ public sealed class GDPRMan : Component, ITamberInitiatable
     /// <summary>The consent dialog template; its root carries a <see cref="GDPRFlowController"/>.</summary>
     public ObjectTemplate? gdprPrefab;
 
+    // Holding the ready report until the player answers is not done: consent never holds the boot.
+#pragma warning disable CS0414
+    private bool waitForGDPRFlow = false;
+#pragma warning restore CS0414
+
     /// <summary>Ask a player who has not chosen yet, over the first level. Off, the game asks
     /// only through <see cref="RequestGDPRFlow"/> (a privacy button of its own menu).</summary>
     public bool enforceConsentFlow = true;
@@ -57,8 +62,8 @@ public sealed class GDPRMan : Component, ITamberInitiatable
     /// <summary>True from the moment the dialog is opened until its answer has been applied.</summary>
     public static bool isGDPR_flowActive { get; private set; }
 
-    /// <summary>The ad-mediation SDK reported that consent rules apply to this player. Kept
-    /// for whoever wants to know; the player is asked either way.</summary>
+    /// <summary>Whether consent rules apply to this player. Nothing sets it, so it reads false:
+    /// the game asks every player, whatever the ad SDK detected.</summary>
     public static bool ConsentApplies { get; private set; }
 
     /// <summary>The module, once it has started.</summary>
@@ -66,6 +71,10 @@ public sealed class GDPRMan : Component, ITamberInitiatable
 
     /// <summary>Raised right after <see cref="isGDPR_flowActive"/> changes; read the flag.</summary>
     public static Action? onGDPR_FlowEnableDisable;
+
+    /// <summary>A ready report held until the next applied answer, which makes it and clears it.
+    /// Empty after start, because the module reports ready at once.</summary>
+    public static Action<ITamberInitiatable>? ReportModuleIsReady;
 
     public static bool HasAnalyticsPermission => analyticsState?.value ?? false;
 
@@ -98,7 +107,6 @@ public sealed class GDPRMan : Component, ITamberInitiatable
     void ITamberInitiatable.InitializeSuperEarly(bool hasConsent, Action<ITamberInitiatable> onModuleReadyToUse)
     {
         Instance = this;
-        ConsentApplies = Tamber.consentDialogApplicableDetected;
         LoadStoredChoice();
         SetUpDialog();
         onModuleReadyToUse?.Invoke(this);
@@ -132,7 +140,13 @@ public sealed class GDPRMan : Component, ITamberInitiatable
             AttributionSdk.Instance.ForgetMe();
             adjustForgot.value = true;
         }
-        if (Instance is not null) Instance.IsReady = true;
+        var heldReport = ReportModuleIsReady;
+        ReportModuleIsReady = null;
+        if (Instance is not null)
+        {
+            heldReport?.Invoke(Instance);
+            Instance.IsReady = true;
+        }
         ShowReopenButtonIfRefused();
         SetFlowActive(false);
     }
@@ -230,6 +244,7 @@ public sealed class GDPRMan : Component, ITamberInitiatable
         ConsentApplies = false;
         Instance = null;
         onGDPR_FlowEnableDisable = null;
+        ReportModuleIsReady = null;
         analyticsState = adsState = choiceConfirmed = adjustForgot = null;
         gdprCanvas = null;
         settings = new ConsentSettings();

@@ -11,7 +11,8 @@ namespace Engine.Tests;
 /// one folder makes of another: Core is the host, which holds each subsystem while each
 /// subsystem reaches the running host through it; the others lean on the basics (Content's
 /// scene fields, Rendering's colours, Timing, Logging, Files). A new use is a design decision:
-/// make it here, on purpose.
+/// make it here, on purpose. The outside libraries belong to one layer each, and no project
+/// borrows another's source files past its references.
 /// </summary>
 public sealed partial class DependencyRulesTests
 {
@@ -46,6 +47,17 @@ public sealed partial class DependencyRulesTests
         ["sdk/Sdk.csproj"] = ["engine", "platform"],
         ["game/Game.csproj"] = ["engine", "platform"],
         ["app/App.csproj"] = ["engine", "game", "platform", "sdk"],
+    };
+
+    // The engine wraps the physics, file and store libraries so nothing above it depends on
+    // them, and it is headless: only the program opens a window.
+    private static readonly Dictionary<string, string[]> PackageReferences = new()
+    {
+        ["engine/Engine.csproj"] = ["Jitter2", "Microsoft.Data.Sqlite", "YamlDotNet"],
+        ["platform/Platform.csproj"] = [],
+        ["sdk/Sdk.csproj"] = [],
+        ["game/Game.csproj"] = [],
+        ["app/App.csproj"] = ["Raylib-cs"],
     };
 
     [GeneratedRegex(@"\bEngine\.([A-Z][A-Za-z]*)\b")]
@@ -109,6 +121,33 @@ public sealed partial class DependencyRulesTests
                 .Order(StringComparer.Ordinal)
                 .ToArray();
             Assert.True(expected.SequenceEqual(references), $"{project} references [{string.Join(", ", references)}], the layers allow [{string.Join(", ", expected)}]");
+        }
+    }
+
+    [Fact]
+    public void OnlyTheEngineUsesTheLibrariesItWrapsAndOnlyTheProgramUsesTheWindow()
+    {
+        Assert.Equal(ProjectReferences.Keys.Order(), PackageReferences.Keys.Order());
+        foreach (var (project, expected) in PackageReferences)
+        {
+            var packages = XDocument.Load(Path.Combine(Root, project)).Descendants("PackageReference")
+                .Select(r => r.Attribute("Include")!.Value)
+                .Order(StringComparer.Ordinal)
+                .ToArray();
+            Assert.True(expected.SequenceEqual(packages), $"{project} uses the packages [{string.Join(", ", packages)}], its layer allows [{string.Join(", ", expected)}]");
+        }
+    }
+
+    [Fact]
+    public void NoLayerCompilesAnotherLayersFiles()
+    {
+        foreach (var project in ProjectReferences.Keys)
+        {
+            var borrowed = XDocument.Load(Path.Combine(Root, project)).Descendants("Compile")
+                .Select(c => c.Attribute("Include")?.Value)
+                .Where(include => include is not null && include.Replace('\\', '/').StartsWith("../", StringComparison.Ordinal))
+                .ToArray();
+            Assert.True(borrowed.Length == 0, $"{project} compiles files from outside its folder: {string.Join(", ", borrowed)}");
         }
     }
 

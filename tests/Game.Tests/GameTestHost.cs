@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Engine.Audio;
 using Engine.Core;
 using Engine.Device;
 using Engine.Logging;

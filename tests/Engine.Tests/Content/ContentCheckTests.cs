@@ -19,12 +19,7 @@ public sealed class ContentCheckTests : IDisposable
 
     public void Dispose() => _content.Dispose();
 
-    private void Write(string relative, string text)
-    {
-        var path = _content.File(relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
-    }
+    private void Write(string relative, string text) => _content.Write(relative, text);
 
     private ContentReport Check() => ContentCheck.Run(_content.Path, ContentFixture.Registry);
 

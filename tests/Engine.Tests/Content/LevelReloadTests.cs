@@ -56,12 +56,7 @@ public sealed class LevelReloadTests : IDisposable
         _content.Dispose();
     }
 
-    private void Write(string relative, string text)
-    {
-        var path = _content.File(relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
-    }
+    private void Write(string relative, string text) => _content.Write(relative, text);
 
     private void Edit(string relative, string from, string to)
     {

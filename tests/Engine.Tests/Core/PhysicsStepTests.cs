@@ -81,13 +81,7 @@ public sealed class PhysicsStepTests : IDisposable
         _stage.Host.Advance(1, 0.01f);  // no step is due yet; the first frame moment runs
         _stage.Host.Advance(1, 3 * Stage.Step);
 
-        Assert.Equal([0.01f, Stage.Step, Stage.Step, Stage.Step, 3 * Stage.Step], seen.ToArray(), new ApproxEqual());
-    }
-
-    private sealed class ApproxEqual : IEqualityComparer<float>
-    {
-        public bool Equals(float x, float y) => MathF.Abs(x - y) < 1e-5f;
-        public int GetHashCode(float obj) => 0;
+        Assert.Equal([0.01f, Stage.Step, Stage.Step, Stage.Step, 3 * Stage.Step], seen.ToArray(), NearAssertions.NearFloats);
     }
 
     private sealed class DeltaReader : Component

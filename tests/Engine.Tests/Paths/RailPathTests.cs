@@ -39,13 +39,14 @@ public class RailPathTests
     }
 
     [Theory]
-    // Open: distances clamp to the two ends.
+    // Open: distances wrap around the length of 7 too; the length itself is the start again.
     [InlineData(false, 0f, 0f, 0f)]
     [InlineData(false, 2f, 2f, 0f)]
     [InlineData(false, 5.5f, 4f, 1.5f)]
-    [InlineData(false, 7f, 4f, 3f)]
-    [InlineData(false, 9f, 4f, 3f)]
-    [InlineData(false, -2f, 0f, 0f)]
+    [InlineData(false, 6.99f, 4f, 2.99f)]
+    [InlineData(false, 7f, 0f, 0f)]
+    [InlineData(false, 9f, 2f, 0f)]
+    [InlineData(false, -2f, 4f, 1f)]
     // Looped: distances wrap around the length of 12, both ways.
     [InlineData(true, 9.5f, 2f, 1.5f)]
     [InlineData(true, 14f, 2f, 0f)]
@@ -61,7 +62,8 @@ public class RailPathTests
     [Theory]
     [InlineData(false, 1f, 1f, 0f)]
     [InlineData(false, 5f, 0f, 1f)]
-    [InlineData(false, 20f, 0f, 1f)]      // clamped to the end: still along the last segment
+    [InlineData(false, 12f, 0f, 1f)]      // wrapped round onto the last segment
+    [InlineData(false, 16f, 1f, 0f)]      // wrapped onto the first segment
     [InlineData(true, 13f, 1f, 0f)]       // wrapped onto the first segment
     [InlineData(true, 9f, -0.8f, -0.6f)]  // on the closing diagonal
     public void RotationAtFacesAlongTheRail(bool looped, float distance, float fx, float fy)

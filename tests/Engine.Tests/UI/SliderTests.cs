@@ -77,7 +77,7 @@ public class SliderTests
 
         layer.Drag(new Vector2(70, 810));       // no press any more
         Assert.Equal(1f, slider.value);
-        Assert.Equal(new[] { 0.25f, 0.75f, 1f }, seen, new FloatComparer());
+        Assert.Equal(new[] { 0.25f, 0.75f, 1f }, seen, NearAssertions.NearFloats);
     }
 
     [Theory]
@@ -132,11 +132,5 @@ public class SliderTests
         Assert.Equal(new[] { 0.6f }, seen);
         Assert.Contains(t.Sink.Of(LogSeverity.Warning), m => m.Contains("'Fan Slider'") && m.Contains("not shown"));
         Assert.Contains(t.Sink.Of(LogSeverity.Warning), m => m.Contains("'No Such Slider'"));
-    }
-
-    private sealed class FloatComparer : IEqualityComparer<float>
-    {
-        public bool Equals(float x, float y) => MathF.Abs(x - y) < 1e-5f;
-        public int GetHashCode(float obj) => 0;
     }
 }

@@ -1,5 +1,3 @@
-using Engine.Audio;
-using Engine.Core;
 using Engine.Scenes;
 using Game.Tests.Levels;
 using Game.Tests.Mechanics;

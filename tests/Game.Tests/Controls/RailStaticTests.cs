@@ -10,7 +10,7 @@ public class RailStaticTests
     [Theory]
     [InlineData(false, 2f, 2f, 0f)]
     [InlineData(false, 5f, 4f, 1f)]      // round the corner
-    [InlineData(false, 12f, 4f, 3f)]     // past the end of an open rail: the end
+    [InlineData(false, 12f, 4f, 1f)]     // past the end of an open rail 7 long: wrapped round
     [InlineData(true, 9.5f, 2f, 1.5f)]   // on the closing stretch of a loop
     [InlineData(true, 14f, 2f, 0f)]      // wrapped round a loop 12 long
     public void PlacesTheObjectAtItsDistanceLeavingRotationAlone(bool looped, float distance, float x, float y)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Device;
 using Engine.Physics;
-using MergeGame.Levels;
 using MergeGame.Mechanics;
 
 namespace Game.Tests.Mechanics;

@@ -44,6 +44,8 @@ public class FanPowerTests
         t.Host.Advance(1, 0.02f);
 
         Assert.Equal(new Vector3(0, gravityY, 0), Physics.Gravity);
+        Assert.Equal(0, BitConverter.SingleToInt32Bits(Physics.Gravity.X));
+        Assert.Equal(0, BitConverter.SingleToInt32Bits(Physics.Gravity.Z));
         Assert.All(root!.particles, p => Assert.Equal(limit, p.maxParticles));
     }
 

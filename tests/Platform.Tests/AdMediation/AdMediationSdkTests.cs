@@ -83,8 +83,9 @@ public sealed class AdMediationSdkTests
         Assert.InRange(frame, 59, 61);
         Assert.True(rig.Sdk.IsInitialized);
         Assert.Empty(rig.Errors);
-        Assert.Equal(["initialize", "initialized"], rig.Journal.Read(AdMediationSdk.JournalService).Select(e => e.GetProperty("event").GetString()));
-        Assert.Equal(rig.Sdk.MaskedSdkKey, rig.Journal.Read(AdMediationSdk.JournalService)[0].GetProperty("sdkKey").GetString());
+        var journal = rig.Journal.Read(AdMediationSdk.JournalService);
+        Assert.Equal(["set_sdk_key", "initialize", "initialized"], journal.Select(e => e.GetProperty("event").GetString()));
+        Assert.All(journal.Take(2), e => Assert.Equal(rig.Sdk.MaskedSdkKey, e.GetProperty("sdkKey").GetString()));
     }
 
     [Theory]
@@ -138,6 +139,9 @@ public sealed class AdMediationSdkTests
         Assert.Equal("fast", rig.Sdk.GetRemoteVariable("ball_speed", ""));
         Assert.Equal("light", rig.Sdk.GetRemoteVariable("theme", ""));
         Assert.Equal("fallback", rig.Sdk.GetRemoteVariable("missing", "fallback"));
+        var reads = rig.Journal.Read(AdMediationSdk.JournalService).Where(e => e.GetProperty("event").GetString() == "remote_variable")
+            .Select(e => (e.GetProperty("name").GetString(), e.GetProperty("value").GetString(), e.GetProperty("found").GetBoolean()));
+        Assert.Equal([("ball_speed", "", false), ("ball_speed", "fast", true), ("theme", "light", true), ("missing", "fallback", false)], reads);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Engine.Audio;
 using Engine.UI;
 using Platform.AdMediation;
 

@@ -108,7 +108,7 @@ public sealed class FullScreenAdsTests
         Assert.Equal(1f, rig.Host.Time.Scale);
         Tap(rig, new Vector2(270, 600));
         Assert.Equal(1, clicks);
-        Assert.Equal(["initialize", "initialized", "interstitial_load", "interstitial_loaded", "interstitial_show", "interstitial_is_ready",
+        Assert.Equal(["set_sdk_key", "initialize", "initialized", "interstitial_load", "interstitial_loaded", "interstitial_show", "interstitial_is_ready",
             "interstitial_displayed", "interstitial_revenue_paid", "interstitial_hidden"], rig.JournalEvents);
     }
 

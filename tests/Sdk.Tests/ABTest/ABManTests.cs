@@ -53,6 +53,7 @@ public sealed class ABManTests
         Assert.Equal(hasRecord, rig.Store.HasKey("AB_KEY_gated"));
         Assert.Equal(hasRecord, rig.Test.Sink.Messages.Any(m => m.Contains("gated key value set: on")));
         Assert.True(rig.Manager.allSettings.ContainsKey((ABtype)8));
+        Assert.Equal(hasRecord ? ["gated", "other"] : ["other"], RemoteReads());
     }
 
     [Fact]
@@ -68,7 +69,14 @@ public sealed class ABManTests
         Assert.Same(entry.hardAB, ABMan.GetABAccess((ABtype)1));
         Assert.Equal("first", ABMan.GetValue_String((ABtype)1));
         Assert.Single(rig.Test.Sink.Messages, m => m.Contains("follow key value set"));
+        Assert.Equal(["follow"], RemoteReads());
     }
+
+    /// <summary>The names of the remote variables the ad SDK was asked for, in order.</summary>
+    private static IEnumerable<string> RemoteReads() =>
+        SdkTestHost.Journal(Platform.AdMediation.AdMediationSdk.JournalService)
+            .Where(e => e.GetProperty("event").GetString() == "remote_variable")
+            .Select(e => e.GetProperty("name").GetString()!);
 
     [Fact]
     public void Two_entries_with_one_number_give_one_error_naming_both_and_the_rest_of_the_table_still_builds()

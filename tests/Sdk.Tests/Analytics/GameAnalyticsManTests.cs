@@ -1,3 +1,4 @@
+using Engine.Scenes;
 using Engine.Device;
 using Engine.Logging;
 using Platform.ProductAnalytics;
@@ -14,7 +15,7 @@ public sealed class GameAnalyticsManTests
     private static GameAnalyticsMan AddModule(ModuleRig rig, bool testEvents = false) =>
         rig.Add<GameAnalyticsMan>(m =>
         {
-            m.prefabReference = ModuleRig.SdkObjectTemplate;
+            m.prefabReference = Resources.Load(ModuleRig.SdkObjectTemplate);
             m.enableTestAnalytics = testEvents;
         });
 
@@ -197,13 +198,13 @@ public sealed class GameAnalyticsManTests
     public void A_missing_sdk_object_template_is_an_error_and_the_module_still_gets_ready()
     {
         using var rig = new ModuleRig();
-        var module = rig.Add<GameAnalyticsMan>(m => m.prefabReference = "Nowhere");
+        var module = rig.Add<GameAnalyticsMan>();
 
         rig.Start(module);
         rig.Run(0.2f);
 
         Assert.Single(rig.Reports);
-        Assert.Equal(["GameAnalyticsMan: the resources hold no object template named \"Nowhere\"; the analytics SDK runs without its object (no session ends on pause)."], rig.Test.Errors);
+        Assert.Equal(["GameAnalyticsMan has no SDK object template (prefabReference); the analytics SDK runs without its object (no session ends on pause)."], rig.Test.Errors);
     }
 
     [Fact]

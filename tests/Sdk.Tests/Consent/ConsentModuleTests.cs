@@ -108,6 +108,23 @@ public sealed class ConsentModuleTests
     }
 
     [Fact]
+    public void AHeldReadyReportIsMadeOnceByTheNextAnswerBeforeTheModuleCountsAsReady()
+    {
+        using var rig = ConsentRig.Launch().UntilLevelShown();
+        Assert.Null(GDPRMan.ReportModuleIsReady);          // the module reported at once
+        var reports = new List<(ITamberInitiatable Module, bool WasReady)>();
+        GDPRMan.ReportModuleIsReady = module => reports.Add((module, module.IsReady));
+
+        rig.Answer(true, true);
+        GDPRMan.RequestGDPRFlow();
+        rig.Answer(false, true);
+
+        Assert.Equal(new[] { ((ITamberInitiatable)rig.Module, false) }, reports);
+        Assert.Null(GDPRMan.ReportModuleIsReady);
+        Assert.False(GDPRMan.ConsentApplies);              // never set, whatever the ad SDK detected
+    }
+
+    [Fact]
     public void TheReopenButtonOpensTheOptionsWithTheStoredChoiceAndRaisesTheFlowEvent()
     {
         using var rig = ConsentRig.Launch().UntilLevelShown();

@@ -18,6 +18,11 @@ public sealed class BootFlowTests
         Assert.Null(Tamber.RootObject);
         Assert.Empty(rig.Journal);
         Assert.True(Tamber.hasConsent);
+        // Verbose logging off, the key, then the start: in that order, before anything else.
+        var ads = SdkTestHost.Journal(Platform.AdMediation.AdMediationSdk.JournalService);
+        Assert.Equal(["set_verbose_logging", "set_sdk_key", "initialize"], ads.Select(e => e.GetProperty("event").GetString()));
+        Assert.False(ads[0].GetProperty("enabled").GetBoolean());
+        Assert.True(ads[1].GetProperty("accepted").GetBoolean());
 
         rig.Test.RunUntil(() => rig.Host.ActiveSceneIndex == 1, 2f);
 

@@ -1,11 +1,13 @@
-namespace Engine.Audio;
+using Engine.Audio;
+
+namespace TestSupport;
 
 /// <summary>
 /// A sink that only listens, for tests: every one-shot cue in order, and every loop with the
 /// volume and pitch it was last set to. It keeps lists, so it allocates as they grow; the game's
 /// own frames are measured with a sink that does not.
 /// </summary>
-public sealed class RecordingAudioSink : IAudioSink
+internal sealed class RecordingAudioSink : IAudioSink
 {
     public readonly record struct Cue(string Sound, float Volume, float Pitch);
 
