@@ -4,6 +4,8 @@ using App.Scripting;
 using Engine.Content;
 using Engine.Settings;
 
+using MergeGame.Levels;
+
 namespace App.Authoring;
 
 /// <summary>
@@ -29,6 +31,7 @@ public static class ContentCheckCommand
         var errors = new List<string>();
         var report = ContentCheck.Run(folder, GameComposition.CreateRegistry());
         foreach (var error in report.Errors) errors.Add(error.Message);
+        CheckLevelsListed(folder, report.Listed, errors);
         CheckSettings(folder, errors);
         var solutions = CheckSolutions(folder, report.Listed, errors);
 
@@ -50,6 +53,15 @@ public static class ContentCheckCommand
     }
 
     private static string Count(int n, string what) => n.ToString(CultureInfo.InvariantCulture) + " " + what + (n == 1 ? "" : "s");
+
+    /// <summary>The first scene of the build is the start scene, which only jumps to a level: a
+    /// build of nothing else would leave the player there.</summary>
+    private static void CheckLevelsListed(string folder, IReadOnlyList<ListedScene> listed, List<string> errors)
+    {
+        if (listed.Count != 1) return;
+        var buildFile = Path.Combine(folder, ContentLoader.BuildFileName);
+        errors.Add(new ContentException(buildFile, listed[0].Line, "scenes", Intro.NoLevelsMessage).Message);
+    }
 
     /// <summary>Every section the program reads when it starts, read the same way.</summary>
     private static void CheckSettings(string folder, List<string> errors)

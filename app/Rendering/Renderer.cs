@@ -21,7 +21,6 @@ public sealed class Renderer : IDisposable
 {
     private static readonly Raylib_cs.Color BarColor = new(18, 20, 24, 255);
 
-    private readonly GameHost _host;
     private readonly LabelFont _font;
     private readonly TextureCache _textures;
     private readonly RenderFrame _frame;
@@ -33,7 +32,7 @@ public sealed class Renderer : IDisposable
 
     public Renderer(GameHost host, string? contentRoot = null, int supersampling = 2)
     {
-        _host = host ?? throw new ArgumentNullException(nameof(host));
+        ArgumentNullException.ThrowIfNull(host);
         if (supersampling is < 1 or > 4) throw new ArgumentOutOfRangeException(nameof(supersampling), supersampling, "Supersampling is 1 to 4.");
         Supersampling = supersampling;
         ContentRoot = contentRoot ?? ContentPath.Default;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Rendering;
 using Engine.Timing;
 
 namespace Engine.UI;
@@ -22,7 +21,9 @@ public sealed class UiEaseIn : Component
     /// <summary>How far the glide overshoots its place before settling; 0 for none.</summary>
     public float overshoot = 1.4f;
 
-    private readonly List<(Widget Widget, float Alpha)> _faded = new();
+    // Sized when the scene is built, so a strip switched on while a level runs eases in
+    // without allocating.
+    private readonly List<(Widget Widget, float Alpha)> _faded = new(8);
     private UiRect _rect = null!;
     private Vector2 _place;
     private float _elapsed;

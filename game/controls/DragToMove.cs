@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
-using Engine.Input;
 using Engine.Physics;
 
 namespace MergeGame.Controls;

@@ -19,6 +19,8 @@ public sealed class Intro : Component
     [SceneRange(1, Stats.MaxLevel)]
     public int testLevel = 1;
 
+    public const string NoLevelsMessage = "the build lists no level after the start scene; add one to build.yaml";
+
     protected override void OnFirstFrame()
     {
         if (resetLevels)
@@ -37,6 +39,11 @@ public sealed class Intro : Component
             Preferences.SetInt(Stats.LevelKey, Stats.currentFakeLevel);
         }
 
+        if (Scenes.Count < 2)
+        {
+            Log.Error("The game cannot start: " + NoLevelsMessage + ".");
+            return;
+        }
         Scenes.Load(Stats.CalculateNextLevel(0));
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Core;
 using Engine.Physics;
 using MergeGame.Levels;
@@ -17,6 +18,7 @@ public sealed class FanBehavior : Component
     /// <summary>Index of this pusher's fan unit in the level's container.</summary>
     public int id;
     public float base_force;
+    [SceneRange(0, 1e6, MinExclusive = true)]
     public float falloff_range = 15f;
 
     /// <summary>The balls inside the volume, in order of entry; kept by enter and leave only.</summary>

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using App.CommandLine;
-using Engine.Core;
 using Engine.Logging;
 using Engine.UI;
 using Platform;

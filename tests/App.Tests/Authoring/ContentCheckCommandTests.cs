@@ -71,6 +71,7 @@ public sealed class ContentCheckCommandTests : IDisposable
         { "resources/Wall.yaml", "type: BoxCollider", "type: BoxColider", "{file}, line {line}, field 'components[" },
         { "materials.yaml", "rank3:", "rank3: [", "{file}, line " },
         { "build.yaml", "  - undertow\n", "  - undertow\n  - nowhere\n", "{file}, line {line+1}, field 'scenes[3]': there is no scene file" },
+        { "resources/FanUnit.yaml", "falloff_range: 15", "falloff_range: 0", "{file}, line {line}, field 'FanBehavior.falloff_range'" },
         { "settings.yaml", "initLatencySeconds: 0.8", "initLatencySeconds: -1", "{file}:{line}: the setting 'ads.initLatencySeconds' is '-1'" },
         { "settings.yaml", "platform: android", "platform: windows", "{file}:{line}: the setting 'game.platform' is 'windows'" },
         { "solutions/undertow.txt", "slider Slider", "slider", "{file}:{line}: " },
@@ -90,6 +91,19 @@ public sealed class ContentCheckCommandTests : IDisposable
         var message = expected.Replace("{file}", Path.Combine(Content, file)).Replace("{line+1}", (line + 1).ToString()).Replace("{line}", line.ToString());
         Assert.Contains(output.Split('\n'), l => l.StartsWith(message, StringComparison.Ordinal));
         Assert.EndsWith(": 1 error.", output.TrimEnd());
+    }
+
+    [Fact]
+    public void ABuildOfTheStartSceneAloneIsAFaultNamingTheBuildList()
+    {
+        CopyShippedContent();
+        File.WriteAllText(Path.Combine(Content, "build.yaml"), "scenes:\n  - start\n");
+        Directory.Delete(Path.Combine(Content, "solutions"), recursive: true);
+
+        var (exit, output, _) = Run("--check", Content);
+
+        Assert.Equal(ExitCodes.Fault, exit);
+        Assert.Contains(output.Split('\n'), l => l.StartsWith($"{Path.Combine(Content, "build.yaml")}, line 2, field 'scenes': the build lists no level", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public interface IExampleSwitch
     void TurnOn();
 }
 
-public sealed class SpawnSpec
+public sealed class SpawnPoint
 {
     public int rank;
     public Vector3 offset;
@@ -40,8 +40,8 @@ public sealed class ExampleBoard : Component
     public int[] ranks = Array.Empty<int>();
     public Material[] id_wise_mats = Array.Empty<Material>();
     public Material backdrop = new();
-    public SpawnSpec? spawn;
-    public List<SpawnSpec> spawn_points = new();
+    public SpawnPoint? spawn;
+    public List<SpawnPoint> spawn_points = new();
     public Limits limits;
     public ExampleLamp? lamp;
     public SceneObject? lamp_object;

@@ -1,6 +1,5 @@
 using Engine.Content;
 using Engine.Core;
-using Engine.Physics;
 using Engine.Scenes;
 
 namespace Engine.Tests.Content;

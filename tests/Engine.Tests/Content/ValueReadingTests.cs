@@ -28,7 +28,7 @@ public class ValueReadingTests
         public Sides sides;
         public int? maybe = 3;
         public string note = "default";
-        public SpawnSpec? extra_spawn = new();
+        public SpawnPoint? extra_spawn = new();
         public List<List<int>> grid = new();
         public Color tint;
         public bool flag;

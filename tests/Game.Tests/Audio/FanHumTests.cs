@@ -1,4 +1,3 @@
-using Engine.Core;
 using Engine.Scenes;
 using Game.Tests.Levels;
 using Game.Tests.Mechanics;

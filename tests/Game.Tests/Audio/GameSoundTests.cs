@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Audio;
-using Engine.Core;
 using Engine.Scenes;
 using Game.Tests.Mechanics;
 using MergeGame.Audio;

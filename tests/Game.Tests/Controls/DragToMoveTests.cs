@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using MergeGame.Controls;
 
 namespace Game.Tests.Controls;

@@ -59,6 +59,17 @@ public class LevelFlowTests
         Assert.Equal(2, Stats.currentFakeLevel);
     }
 
+    [Fact]
+    public void ABuildWithoutALevelStaysOnTheStartSceneWithOneErrorSayingSo()
+    {
+        using var t = new GameTestHost(LevelScenes.Build(0));
+        t.Host.Start();
+        t.Host.Advance(2);
+
+        Assert.Equal(0, t.Host.ActiveSceneIndex);
+        Assert.Equal(new[] { "The game cannot start: " + Intro.NoLevelsMessage + "." }, t.Sink.Of(LogSeverity.Error));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-5)]
@@ -193,6 +204,28 @@ public class LevelFlowTests
         Assert.True(manager.lock_broken);
         Assert.Equal("level_complete 1 1", t.PublisherEvents()[^1]);
         t.Host.Advance(7, 0.25f);
+        Assert.False(panel.ActiveSelf);
+        t.Host.Advance(1, 0.25f);
+        Assert.True(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void EachLevelEndReportsAgainAndSchedulesThePanelAgain()
+    {
+        using var t = new GameTestHost(LevelScenes.Build(1));
+        t.Host.Start();
+        t.Host.Advance(2, 0.25f);
+        var manager = LevelScenes.Manager(t.Host);
+        var panel = manager.LevelEndUI!;
+        manager.LevelEnd(2);
+        t.Host.Advance(9, 0.25f);
+        Assert.True(panel.ActiveSelf);
+        panel.SetActive(false);
+
+        manager.LevelEnd(1);
+
+        Assert.Equal(new[] { "level_complete 1 1", "level_complete 1 1" }, t.PublisherEvents().Where(e => e.StartsWith("level_complete")));
+        t.Host.Advance(3, 0.25f);
         Assert.False(panel.ActiveSelf);
         t.Host.Advance(1, 0.25f);
         Assert.True(panel.ActiveSelf);

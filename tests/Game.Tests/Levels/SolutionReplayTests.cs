@@ -41,10 +41,16 @@ public class SolutionReplayTests
         t.Host.Start();
 
         var frames = 0;
-        while (frames++ < 40 * 60 && !t.PublisherEvents().Contains($"level_complete {level} 1")) t.Host.Advance(1, Frame);
+        var restartHinted = false;
+        while (frames++ < 40 * 60 && !t.PublisherEvents().Contains($"level_complete {level} 1"))
+        {
+            t.Host.Advance(1, Frame);
+            restartHinted |= t.Host.FindSingle<RestartHint>()?.IsShown == true;
+        }
 
         Assert.True(t.PublisherEvents().Contains($"level_complete {level} 1"),
             $"level {level} was not won in 40 s; events: {string.Join(", ", t.PublisherEvents())}");
+        Assert.False(restartHinted, $"level {level}: the restart hint showed on the way to a win");
         Assert.Equal(level, t.Host.ActiveSceneIndex);
         var door = t.Host.FindSingle<Door>()!;
         Assert.Equal(Door.OpenState, door.animator.CurrentState());

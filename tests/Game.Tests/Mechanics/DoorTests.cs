@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Device;
 using Engine.Physics;
-using MergeGame.Levels;
 using Engine.Scenes;
+using MergeGame.Levels;
 using MergeGame.Mechanics;
 
 namespace Game.Tests.Mechanics;

@@ -1,12 +1,10 @@
 using System.Numerics;
-using App.Rendering;
 using App.Settings;
 using Engine.Audio;
 using Engine.Input;
 using Engine.UI;
-using Raylib_cs;
 
-namespace App.Window;
+namespace App.Menus;
 
 /// <summary>What the settings page asks of the pause menu after a frame's input.</summary>
 public enum SettingsOutcome
