@@ -66,6 +66,7 @@ public sealed class GameComposition : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         var game = new GameComposition(options, environment ?? Environment.GetEnvironmentVariable, contentFolder ?? DefaultContentFolder);
+        Task<PhysicsWorld>? physics = null;
         try
         {
             game.Clock = game.CreateClock();
@@ -75,15 +76,27 @@ public sealed class GameComposition : IDisposable
             // the settings are good, so a bad file leaves the data folder untouched). Faults
             // still surface in the same order: settings, store, content.
             SqlitePreferenceStore.WarmUpInBackground();
+            EventJournal.WarmUpInBackground();
+            // Jitter2's world sets up its pools and its broad phase, which needs nothing else.
+            physics = Task.Run(static () => new PhysicsWorld());
             game.Resources = new ResourceLibrary();
-            var build = Task.Run(() => game.CreateBuildList(game.Resources));
-            game.ConfigureLog();
-            game.Settings = game.LoadSettings();
-            game.DataFolder = game.ResolveDataFolder();
-            game.Preferences = game.OpenPreferences();
-            game.Journal = game.OpenJournal();
-            game.Build = build.GetAwaiter().GetResult();
-            game.Host = game.CreateHost();
+            // The content takes longest, so it is read on this thread, which is already running:
+            // a pool thread can take tens of milliseconds to start on a busy machine.
+            var dataFolder = Task.Run(game.OpenDataFolder);
+            BuildList? build = null;
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo? contentFault = null;
+            try
+            {
+                build = game.CreateBuildList(game.Resources);
+            }
+            catch (Exception ex)
+            {
+                contentFault = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex);
+            }
+            dataFolder.GetAwaiter().GetResult();
+            contentFault?.Throw();
+            game.Build = build!;
+            game.Host = game.CreateHost(physics.GetAwaiter().GetResult());
             game.InstallServices();
             game.InstallAnalytics();
             game.ConfigureConsent();
@@ -93,10 +106,23 @@ public sealed class GameComposition : IDisposable
         }
         catch
         {
+            // A world no host took is let go of here; the host disposes its own.
+            if (game.Host is null) physics?.ContinueWith(static made => made.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
             game.Dispose();
             throw;
         }
         return game;
+    }
+
+    /// <summary>The console, the settings, the data folder, its store and its journal, in the
+    /// order each needs the last.</summary>
+    private void OpenDataFolder()
+    {
+        ConfigureLog();
+        Settings = LoadSettings();
+        DataFolder = ResolveDataFolder();
+        Preferences = OpenPreferences();
+        Journal = OpenJournal();
     }
 
     /// <summary>Loads the start scene. A build without scenes has nothing to start; its host
@@ -231,13 +257,13 @@ public sealed class GameComposition : IDisposable
     /// <summary>F1 opens the SDK inspector, in every run: a script can open it too.</summary>
     private void InstallInspector() => TamberSDK.SdkInspector.Install();
 
-    private GameHost CreateHost() => new(new GameHostOptions
+    private GameHost CreateHost(PhysicsWorld physics) => new(new GameHostOptions
     {
         Clock = Clock,
         Preferences = Preferences,
         Build = Build,
         Resources = Resources,
-        Physics = new PhysicsWorld(),
+        Physics = physics,
         Pointer = new PointerInput(),
     });
 }

@@ -1,5 +1,6 @@
 using App.CommandLine;
 using App.Headless;
+using App.Menus;
 using App.Window;
 using Engine.Content;
 using Engine.Logging;

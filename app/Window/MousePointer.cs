@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Menus;
 using App.Rendering;
 using Engine.Input;
 using Raylib_cs;
@@ -52,6 +53,9 @@ public sealed class MousePointer : IPointerSource
     /// <summary>This frame's mouse point in window pixels: where the button went down or up when
     /// it did so this frame, else where the mouse is.</summary>
     public Vector2 WindowPosition { get; private set; }
+
+    /// <summary>This frame's mouse as a menu reads it.</summary>
+    public MenuPointer ForMenu() => new(WindowPosition, WentDown, ButtonDown);
 
     /// <summary>Takes this frame's button change and mouse point from the window.</summary>
     public void Sample()

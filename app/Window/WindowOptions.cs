@@ -1,3 +1,4 @@
+using App.Menus;
 using App.Rendering;
 using App.Settings;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using App.Audio;
 using App.CommandLine;
+using App.Menus;
 using App.Rendering;
 using App.Settings;
 using Engine.Audio;
@@ -78,7 +79,7 @@ public static class WindowRunner
                 pointer.Sample();
                 // A press made while the menu is open is the menu's, also when it resumes the game.
                 var pausedAtPress = pause.IsPaused;
-                switch (menu.Poll(pointer))
+                switch (menu.HandlePointer(pointer.ForMenu()))
                 {
                     case PauseChoice.Resume: pause.Resume(); break;
                     case PauseChoice.Quit: return ExitCodes.Success;

@@ -69,7 +69,7 @@ internal sealed class ObjectReader
         // The template comes first whatever the key order: the overrides are checked against it.
         var isInstance = map.Children.TryGetValue(new YamlScalarNode("template"), out var templateNode);
         if (isInstance) ReadTemplateName(templateNode!, model);
-        foreach (var (key, keyNode, value) in _source.Entries(map, null, isInstance ? InstanceKeys : ObjectKeys))
+        foreach (var (key, _, value) in _source.Entries(map, null, isInstance ? InstanceKeys : ObjectKeys))
         {
             switch (key)
             {

@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
         var shapes = body.Shapes;
         for (var i = 0; i < shapes.Count; i++)
         {
-            if (shapes[i].ShapeId == shapeId && shapes[i] is IColliderShape owned) return owned.Collider;
+            if (shapes[i].ShapeId == shapeId && ColliderShapes.Of(shapes[i]) is { } owned) return owned;
         }
         return null;
     }

@@ -77,7 +77,7 @@ public sealed partial class PhysicsWorld
         }
         hit = new RaycastHit
         {
-            Collider = ((IColliderShape)proxy!).Collider,
+            Collider = ColliderShapes.Of(proxy)!,
             Point = ray.Origin + unit * lambda,
             Normal = normal.ToEngine(),
             Distance = lambda,

@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
     private sealed class TriggerPairFilter : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            !(proxyA is IColliderShape a && a.Collider.isTrigger) && !(proxyB is IColliderShape b && b.Collider.isTrigger);
+            !(ColliderShapes.Of(proxyA) is { isTrigger: true }) && !(ColliderShapes.Of(proxyB) is { isTrigger: true });
     }
 
     /// <summary>
@@ -45,8 +45,7 @@ public sealed partial class PhysicsWorld
             tree.Query(_candidates, in box);
             for (var k = 0; k < _candidates.Count; k++)
             {
-                if (_candidates[k] is not IColliderShape shape) continue;
-                var other = shape.Collider;
+                if (ColliderShapes.Of(_candidates[k]) is not { } other) continue;
                 if (other.isTrigger || other.IsInsideMark == isMark || other.Body == trigger.Body) continue;
                 // As with contacts, two static colliders never meet.
                 if (other.Body!.IsStatic && trigger.Body!.IsStatic) continue;

@@ -23,8 +23,7 @@ internal sealed class RayFilter
 
     private bool Accepts(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape shape) return false;
-        var c = shape.Collider;
+        if (ColliderShapes.Of(proxy) is not { } c) return false;
         if ((LayerMask & (1 << c.SceneObject.Layer)) == 0) return false;
         return HitsTriggers || !c.isTrigger;
     }

@@ -29,6 +29,21 @@ public sealed class UiRect : Component
     public Vector2 anchoredPosition;
     public Vector2 size = new(100f, 100f);
 
+    /// <summary>A new object under <paramref name="parent"/> with a rectangle of these values:
+    /// how code builds a screen of widgets.</summary>
+    public static SceneObject AddChild(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var child = new SceneObject(name);
+        child.Transform.SetParent(parent.Transform, keepWorld: false);
+        var rect = child.AddComponent<UiRect>();
+        rect.anchorMin = anchorMin;
+        rect.anchorMax = anchorMax;
+        rect.pivot = pivot;
+        rect.anchoredPosition = position;
+        rect.size = size;
+        return child;
+    }
+
     /// <summary>The widget's rectangle in game pixels, through every parent rect up to the canvas.</summary>
     public ScreenRect GetScreenRect()
     {

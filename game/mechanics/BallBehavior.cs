@@ -78,8 +78,7 @@ public sealed class BallBehavior : Component
         var position = Transform.Position;
         var offset = other.Transform.Position - position;
         var distance = offset.Length();
-        var direction = distance > 0f ? offset / distance : Vector3.Zero;
-        Transform.Position = position + direction * (distance * 0.5f);
+        Transform.Position = position + Directions.Normalize(offset) * (distance * 0.5f);
 
         id++;
         Rescale();

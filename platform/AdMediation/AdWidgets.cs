@@ -21,26 +21,13 @@ internal static class AdWidgets
         return root;
     }
 
-    public static SceneObject Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, keepWorld: false);
-        var rect = obj.AddComponent<UiRect>();
-        rect.anchorMin = anchorMin;
-        rect.anchorMax = anchorMax;
-        rect.pivot = pivot;
-        rect.anchoredPosition = position;
-        rect.size = size;
-        return obj;
-    }
-
     /// <summary>A child centred on a point of its parent (fractions of the parent's rectangle).</summary>
     public static SceneObject Centred(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
-        Child(parent, name, anchor, anchor, new(0.5f, 0.5f), position, size);
+        UiRect.AddChild(parent, name, anchor, anchor, new(0.5f, 0.5f), position, size);
 
     /// <summary>A child that fills its parent.</summary>
     public static SceneObject Filling(SceneObject parent, string name) =>
-        Child(parent, name, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        UiRect.AddChild(parent, name, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
 
     public static Text Label(SceneObject obj, string text, float size, Color color, TextAlignment alignment = TextAlignment.Center)
     {

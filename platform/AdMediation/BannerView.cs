@@ -29,7 +29,7 @@ internal sealed class BannerView
         GameHost.Current.CreateBatch(() =>
         {
             root = AdWidgets.CanvasRoot($"{RootName} {adUnitId}", SortOrder);
-            var stripObject = AdWidgets.Child(root, "Strip", new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, new(0, HeightReferencePixels));
+            var stripObject = UiRect.AddChild(root, "Strip", new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, new(0, HeightReferencePixels));
             strip = AdWidgets.Surface(stripObject, Color.White, 0f);
             creative = BuildCreative(stripObject, title, onClick);
             creative.SetActive(false);
@@ -63,11 +63,11 @@ internal sealed class BannerView
         AdWidgets.Surface(creative, Color.FromHex("#1b2a3a"), 10f);
         AdWidgets.Ball(creative, "Ball 2", new(0, 0.5f), new(34, 0), 44, Color.FromHex("#ff9f1c"), "2");
         AdWidgets.Ball(creative, "Ball 4", new(0, 0.5f), new(80, 0), 44, Color.FromHex("#ffd60a"), "4");
-        var name = AdWidgets.Child(creative, "Title", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(112, 0), new(200, 44));
+        var name = UiRect.AddChild(creative, "Title", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(112, 0), new(200, 44));
         AdWidgets.Label(name, title, 28, Color.White, TextAlignment.Left);
-        var play = AdWidgets.Child(creative, ClickTargetName, new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-10, 0), new(140, 46));
+        var play = UiRect.AddChild(creative, ClickTargetName, new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-10, 0), new(140, 46));
         AdWidgets.Button(play, Color.FromHex("#2ec4b6"), "Play free", 22, Color.White, onClick);
-        var badge = AdWidgets.Child(creative, "Ad Badge", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(4, 4), new(26, 16));
+        var badge = UiRect.AddChild(creative, "Ad Badge", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(4, 4), new(26, 16));
         AdWidgets.Surface(badge, Color.FromHex("#ffd60a"), 4f).blocksPointer = false;
         AdWidgets.Label(AdWidgets.Filling(badge, "Label"), "Ad", 12, Color.FromHex("#1b2a3a"));
         return creative;

@@ -82,5 +82,5 @@ public sealed class MediationDebuggerOverlay
     private static Text Label(SceneObject obj, string text, float size, Color color) => AdWidgets.Label(obj, text, size, color);
 
     private static SceneObject Child(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size) =>
-        AdWidgets.Child(parent, name, anchorMin, anchorMax, new(0.5f, 0.5f), position, size);
+        UiRect.AddChild(parent, name, anchorMin, anchorMax, new(0.5f, 0.5f), position, size);
 }

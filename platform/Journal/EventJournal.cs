@@ -45,6 +45,11 @@ public sealed class EventJournal
         }
     }
 
+    /// <summary>Writes a throwaway line on a pool thread, so the first real one (the ad SDK's, in
+    /// the start scene) does not pay for the JSON writer's escaping tables being made.</summary>
+    public static Task WarmUpInBackground() => Task.Run(static () =>
+        JournalLine.Write(new Dictionary<string, object?> { ["warm-up"] = "line", ["at"] = 0.5 }));
+
     /// <summary>The journal of the running game; an in-memory one until the program sets it.</summary>
     public static EventJournal Current { get; set; } = new(null);
 

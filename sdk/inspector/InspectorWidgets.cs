@@ -31,18 +31,8 @@ internal static class InspectorWidgets
     public static readonly Color ButtonFace = Color.FromHex("#2ec4b6");
 
     /// <summary>A child hanging from its parent's top-left corner, or stretched between two anchors.</summary>
-    public static SceneObject Place(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, keepWorld: false);
-        var rect = obj.AddComponent<UiRect>();
-        rect.anchorMin = anchorMin;
-        rect.anchorMax = anchorMax;
-        rect.pivot = Vector2.Zero;
-        rect.anchoredPosition = position;
-        rect.size = size;
-        return obj;
-    }
+    public static SceneObject Place(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size) =>
+        UiRect.AddChild(parent, name, anchorMin, anchorMax, Vector2.Zero, position, size);
 
     /// <summary>A one-line text across a row at <paramref name="x"/>, cut with an ellipsis when too long.</summary>
     public static Text AddText(SceneObject row, float x, float width, TextAlignment alignment = TextAlignment.Left)

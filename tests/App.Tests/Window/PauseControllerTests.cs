@@ -1,3 +1,4 @@
+using App.Menus;
 using App.Window;
 using Engine.Core;
 using Engine.Scenes;

@@ -1,6 +1,6 @@
 using Engine.Core;
 
-namespace App.Window;
+namespace App.Menus;
 
 /// <summary>
 /// The pause behind the window's pause menu: it holds the host's application pause (game time

@@ -1,4 +1,4 @@
-namespace App.Window;
+namespace App.Menus;
 
 /// <summary>The settings page's way to the consent dialog: whether it can open yet (the consent
 /// module starts with the service layer, after the splash) and how to open it.</summary>

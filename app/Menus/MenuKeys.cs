@@ -1,6 +1,6 @@
 using Engine.Input;
 
-namespace App.Window;
+namespace App.Menus;
 
 /// <summary>The keys every page of the window's menus reads the same way.</summary>
 internal static class MenuKeys

@@ -1,7 +1,7 @@
 using App.Rendering;
 using Raylib_cs;
 
-namespace App.Window;
+namespace App.Menus;
 
 /// <summary>Where the pause menu's panel and buttons sit, in window pixels (<see cref="MenuPlacement"/>).</summary>
 public readonly record struct PauseMenuLayout(Rectangle Panel, Rectangle Title, Rectangle Resume, Rectangle Settings, Rectangle Quit, float Scale)

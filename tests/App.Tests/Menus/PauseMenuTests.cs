@@ -1,12 +1,12 @@
 using System.Numerics;
 using App.Rendering;
 using App.Settings;
-using App.Window;
+using App.Menus;
 using Engine.Core;
 using Engine.Input;
 using Engine.Storage;
 
-namespace App.Tests.Window;
+namespace App.Tests.Menus;
 
 public sealed class PauseMenuTests : IDisposable
 {

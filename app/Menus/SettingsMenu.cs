@@ -4,7 +4,7 @@ using Engine.Audio;
 using Engine.Input;
 using Engine.UI;
 
-namespace App.Window;
+namespace App.Menus;
 
 /// <summary>What the settings page asks of the pause menu after a frame's input.</summary>
 public enum SettingsOutcome

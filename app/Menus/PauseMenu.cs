@@ -6,7 +6,7 @@ using Engine.Input;
 using Engine.UI;
 using Raylib_cs;
 
-namespace App.Window;
+namespace App.Menus;
 
 public enum PauseChoice
 {
@@ -64,10 +64,6 @@ public sealed class PauseMenu : IOverlay, IDisposable
         if (MenuPlacement.Inside(layout.Quit, mouse)) return PauseChoice.Quit;
         return PauseChoice.None;
     }
-
-    /// <summary>The choice the mouse made this frame, if any.</summary>
-    public PauseChoice Poll(MousePointer mouse) =>
-        HandlePointer(new MenuPointer(mouse.WindowPosition, mouse.WentDown, mouse.ButtonDown));
 
     public PauseChoice HandlePointer(MenuPointer mouse)
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace App.Window;
+namespace App.Menus;
 
 /// <summary>How the window's menus draw: rounded panels and buttons, switches, a volume bar and
 /// captions in the game's font, all sized by the layout's scale.</summary>

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace App.Window;
+namespace App.Menus;
 
 /// <summary>The menus' fixed captions as raylib takes text (zero-ended UTF-8 in native memory),
 /// made once, so drawing a menu frame allocates nothing.</summary>

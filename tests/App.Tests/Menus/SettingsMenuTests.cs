@@ -1,13 +1,13 @@
 using System.Numerics;
 using App.Rendering;
 using App.Settings;
-using App.Window;
+using App.Menus;
 using Engine.Core;
 using Engine.Input;
 using Engine.Storage;
 using Engine.UI;
 
-namespace App.Tests.Window;
+namespace App.Tests.Menus;
 
 public sealed class SettingsMenuTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace App.Window;
+namespace App.Menus;
 
 /// <summary>The settings page's rows, top to bottom.</summary>
 public enum SettingsRow

@@ -2,7 +2,7 @@ using System.Numerics;
 using App.Rendering;
 using Raylib_cs;
 
-namespace App.Window;
+namespace App.Menus;
 
 /// <summary>Where the window's menus lay themselves out: in the game's 540×960 picture around its
 /// centre, scaled with it, so a menu looks the same in any window.</summary>

@@ -1,7 +1,7 @@
 using App.Rendering;
 using Raylib_cs;
 
-namespace App.Window;
+namespace App.Menus;
 
 /// <summary>Where the settings page's rows sit, in window pixels (<see cref="MenuPlacement"/>).</summary>
 public readonly record struct SettingsLayout(
