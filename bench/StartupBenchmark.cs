@@ -29,7 +29,7 @@ internal static class StartupBenchmark
     public static int Run(string[] args)
     {
         var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 7;
-        var repository = RepositoryRoot();
+        var repository = TestSupport.RepositoryFolder.Root;
         var scratch = Path.Combine(Path.GetTempPath(), "breeze-startup-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(scratch);
         try
@@ -195,15 +195,6 @@ internal static class StartupBenchmark
             if ((string?)e.Attribute("Include") == "Raylib-cs") return (string)e.Attribute("Version")!;
         }
         throw new InvalidOperationException("Directory.Packages.props names no Raylib-cs version.");
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "BreezeMerge.slnx"))) return dir.FullName;
-        }
-        throw new DirectoryNotFoundException("The start-up benchmark publishes the game from its repository; none was found above the benchmark.");
     }
 
     private static string LoadAverage() =>

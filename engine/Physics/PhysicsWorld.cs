@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private readonly List<Collider> _colliders = new();
     private bool _needsCompact;
     private readonly List<RigidBody> _toWake = new();
+    private readonly List<Arbiter> _dropped = new();
 
     // Bumped when a rigid body joins, so colliders look for their owner again.
     private int _ownerEpoch;
@@ -157,6 +158,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         var count = _colliders.Count;
         _toWake.EnsureCapacity(count);
+        _dropped.EnsureCapacity(count);
         _triggers.EnsureCapacity(count);
         _candidates.EnsureCapacity(count);
         _nowInside.EnsureCapacity(count);
@@ -463,7 +465,11 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         {
             c.Resize(c.CoreShape!, scale);
             c.ShapeScale = scale;
-            if (!body.IsStatic) body.MassDirty = true;
+            if (!body.IsStatic)
+            {
+                body.MassDirty = true;
+                RestartContacts(body.Jitter!);
+            }
             reshaped = true;
         }
         if (body.IsStatic)
@@ -483,6 +489,20 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         if (reshaped) RefreshInTree(c.Shape!);
         c.PoseStamp = stamp;
         c.PoseParent = t.Parent;
+    }
+
+    /// <summary>A body that changed size is new to what it touches: its contacts are dropped, so
+    /// the next step reports each of them as started again. Otherwise a ball that grows while
+    /// it rests against another ball of its new rank, or against a door it now opens, would
+    /// never be told it touches them.</summary>
+    private void RestartContacts(RigidBody body)
+    {
+        _dropped.Clear();
+        foreach (var arbiter in body.Contacts) _dropped.Add(arbiter);
+        var since = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var arbiter in _dropped) _world.Remove(arbiter);
+        CountLibrary(since);
+        _dropped.Clear();
     }
 
     /// <summary>A shape's new size or place on its body goes into the broad phase now. Jitter2

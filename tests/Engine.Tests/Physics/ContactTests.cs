@@ -119,4 +119,26 @@ public class ContactTests
 
         Assert.Equal(new[] { "start:wall" }, log.Events);
     }
+    [Fact]
+    public void ABodyThatGrowsWhileTouchingIsToldOfThatContactAgainAndOnlyOnce()
+    {
+        // What a grown body touches may matter to it now (a merged ball against a ball of its
+        // new rank), so the contact starts over instead of carrying on unannounced.
+        using var t = WeightlessHost();
+        var ball = Ball("ball", new Vector3(0, 0.5f, 0));
+        ball.useGravity = true;
+        Physics.Gravity = new Vector3(0, -9.81f, 0);
+        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var ballLog = ball.SceneObject.AddComponent<ContactRecorder>();
+        var floorLog = floor.SceneObject.AddComponent<ContactRecorder>();
+        t.RunSteps(50);
+        Assert.Equal(new[] { "start:floor" }, ballLog.Events);
+
+        ball.Transform.LocalScale = new Vector3(1.25f);
+        t.RunSteps(50);
+
+        Assert.Equal(new[] { "start:floor", "start:floor" }, ballLog.Events);
+        Assert.Equal(new[] { "start:ball", "start:ball" }, floorLog.Events);
+        Assert.InRange(ball.Position.Y, 0.55f, 0.7f); // resting on the floor at its new size
+    }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Device;
 using Engine.Physics;
+using Engine.Scenes;
+using MergeGame.Levels;
 using MergeGame.Mechanics;
 
 namespace Game.Tests.Mechanics;
@@ -70,5 +72,35 @@ public class DoorTests
         t.Host.Advance(60, 0.02f);
         Assert.True(ball.Transform.Position.X > door.Transform.Position.X + 1f, $"ball at {ball.Transform.Position}");
         Assert.Single(t.PublisherEvents(), e => e.StartsWith("level_complete"));
+    }
+    [Fact]
+    public void BallThatGrowsBigEnoughWhileRestingAgainstTheDoorOpensIt()
+    {
+        // A 4 leans on the door under a sideways pull; a second 4 drops onto it and they merge
+        // into an 8 that never leaves the door, so the door hears no new contact from it.
+        Door? door = null;
+        BallBehavior? below = null, above = null;
+        LevelManager? manager = null;
+        using var t = new GameTestHost(new CodeScene("level", _ =>
+        {
+            manager = MechanicsScene.Controller();
+            MechanicsScene.Container();
+            door = MechanicsScene.Door(3, new Vector3(4, 0, 0));
+            below = MechanicsScene.Ball("Below", 2, new Vector3(2.7f, -0.5f, 0));
+            above = MechanicsScene.Ball("Above", 2, new Vector3(2.6f, 1.4f, 0));
+        }));
+        t.Host.Start();
+        Physics.Gravity = new Vector3(6f, 0f, 0f);
+        t.Host.Advance(20, 0.02f);
+        Assert.Equal(Door.TwitchState, door!.animator.CurrentState());
+        Assert.False(manager!.lock_broken);
+
+        above!.rb.Velocity = new Vector3(0, -3, 0);
+        for (var i = 0; i < 100 && !manager.lock_broken; i++) t.Host.Advance(1, 0.02f);
+
+        var merged = below!.SceneObject.ActiveSelf ? below : above;
+        Assert.Equal(3, merged.id);
+        Assert.True(manager.lock_broken, $"the 8 at {merged.Transform.Position} rests against the door and it stays shut");
+        Assert.Equal(Door.OpenState, door.animator.CurrentState());
     }
 }

@@ -155,4 +155,30 @@ public class MergeTests
         Assert.Equal(0, pops[1 - survivor].sparks.ParticleCount);
         Assert.Equal(Color.Lerp(MechanicsScene.ThreeMaterials[2].color, Color.White, 0.2f), pops[survivor].sparks.color);
     }
+    [Fact]
+    public void ABallThatGrowsToTheRankOfABallItRestsAgainstMergesWithIt()
+    {
+        // Under a sideways pull a 4 rests on a wall and a 2 rests on the 4; a second 2 drops
+        // onto that 2, and the 4 they make is already touching the first 4.
+        BallBehavior? four = null, low = null, high = null;
+        using var t = new GameTestHost(new CodeScene("level", _ =>
+        {
+            MechanicsScene.Controller();
+            MechanicsScene.Container();
+            MechanicsScene.Wall("Wall", new Vector3(4, 0, 0), new Vector3(1, 6, 3));
+            four = MechanicsScene.Ball("Four", 2, new Vector3(2.75f, 0, 0));
+            low = MechanicsScene.Ball("Low", 1, new Vector3(1.375f, 0, 0));
+            high = MechanicsScene.Ball("High", 1, new Vector3(1.375f, 1.6f, 0));
+        }));
+        t.Host.Start();
+        Physics.Gravity = new Vector3(6f, 0f, 0f);
+        t.Host.Advance(20, 0.02f);
+        Assert.Equal((2, 1, 1), (four!.id, low!.id, high!.id));
+
+        high.rb.Velocity = new Vector3(0, -3, 0);
+        t.Host.Advance(100, 0.02f);
+
+        var left = new[] { four, low, high }.Where(b => b.SceneObject.ActiveSelf).Select(b => b.id).ToArray();
+        Assert.Equal(new[] { 3 }, left);
+    }
 }
