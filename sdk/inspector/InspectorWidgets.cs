@@ -18,7 +18,9 @@ internal static class InspectorWidgets
     public const float HeadingHeight = 24f;
     public const float FontSize = 14f;
 
-    public static readonly Color Backdrop = new(0.04f, 0.06f, 0.09f, 0.95f);
+    // Opaque: the game's white title and labels showed through even a 95 % backdrop, as
+    // ghosts behind the inspector's own text.
+    public static readonly Color Backdrop = new(0.04f, 0.06f, 0.09f);
     public static readonly Color HeadingColor = Color.FromHex("#ffd60a");
     public static readonly Color Dim = Color.FromHex("#8fa3b8");
     public static readonly Color Plain = Color.FromHex("#e8eef4");

@@ -57,14 +57,16 @@ public sealed class ReopenButtonPlacementTests
     private static List<(string What, ScreenRect Area)> LevelAreas(GameHost host, GDPRFlowController dialog)
     {
         var areas = new List<(string, ScreenRect)>();
-        var dialogCanvas = dialog.GetComponent<Canvas>();
         foreach (var component in host.Components)
         {
             if (component is not (Button or Slider or Text) || component is not Widget { IsShown: true } widget) continue;
-            if (Canvas.Of(widget.SceneObject) == dialogCanvas) continue;
+            if (IsWithin(widget.SceneObject, dialog.SceneObject)) continue;
             areas.Add(($"the level's '{widget.Name}'", widget.GetScreenRect()));
         }
         var camera = Camera.Main!;
+        // The box itself, walls and all, as the camera frames it.
+        var framing = camera.GetComponent<SafeAreaFraming>()!;
+        areas.Add(("the box", new ScreenRect(18, framing.frameTop, Screen.Width - 36, framing.frameBottom - framing.frameTop)));
         foreach (var component in host.Components)
         {
             switch (component)
@@ -81,6 +83,49 @@ public sealed class ReopenButtonPlacementTests
             }
         }
         return areas;
+    }
+
+    /// <summary>Over the dimmed end-of-level card the button is dimmed too, and a press on it
+    /// lands on the card's backdrop instead of reopening the dialog.</summary>
+    [Fact]
+    public void TheEndOfLevelCardDimsThePrivacyButtonAndTakesItsPresses()
+    {
+        var resources = new ResourceLibrary();
+        var build = ContentLoader.LoadContent(RepositoryFolder.Content, Registry, resources);
+        Log.Sink = new MemoryLogSink();
+        var pointer = new Engine.Input.ManualPointer();
+        using var host = new GameHost(new GameHostOptions { Build = build, Resources = resources });
+        host.PointerSource = pointer;
+        host.Start(1);
+        var dialog = host.Instantiate(resources.Load("ConsentDialog")!).GetComponent<GDPRFlowController>()!;
+        var privacy = dialog.disruptiveButton!;
+        privacy.SceneObject.SetActive(true);
+        host.Advance(2);
+
+        bool PressTakes()
+        {
+            pointer.Position = privacy.GetScreenRect().Center;
+            pointer.Held = true;
+            host.Advance(1);
+            var pressed = privacy.IsPressed;
+            pointer.Held = false;
+            host.Advance(1);
+            return pressed;
+        }
+
+        Assert.True(PressTakes(), "the Privacy button takes a press over the level");
+        host.FindSingle<MergeGame.Levels.LevelManager>()!.LevelEndUI!.SetActive(true);
+        host.Advance(60);
+
+        Assert.False(PressTakes(), "the end-of-level card takes the press");
+        Assert.True(Canvas.Of(privacy.SceneObject)!.sortOrder < Canvas.Of(host.FindObject("End Panel")!)!.sortOrder,
+            "the button is drawn under the level's canvas, so the card's backdrop dims it");
+    }
+
+    private static bool IsWithin(SceneObject obj, SceneObject root)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent) if (t.Owner == root) return true;
+        return false;
     }
 
     private static ScreenRect Projected(Camera camera, Vector3 centre, float radius)

@@ -7,13 +7,18 @@ namespace TamberSDK.Tests;
 
 /// <summary>
 /// A game as small as the service layer's screens need: a start scene that enters level 1 once
-/// the SDK is ready, and a level that is one button over the whole screen, counting the clicks
-/// that reach it, so a test can tell whether a dialog or an overlay keeps presses off the level.
+/// the SDK is ready, and a level that is one button over the whole screen below the title bar,
+/// counting the clicks that reach it, so a test can tell whether a dialog or an overlay keeps
+/// presses off the level. The title bar is left free as the game's levels leave it (title and
+/// Restart only): the consent module's Privacy button sits there, under the level's canvas.
 /// </summary>
 internal sealed class ButtonLevel
 {
     /// <summary>Clicks the level's button has taken.</summary>
     public int Clicks { get; private set; }
+
+    /// <summary>Reference pixels at the top that the level's button leaves free.</summary>
+    public const float TitleBarHeight = 90f;
 
     /// <summary>Build index 0; <paramref name="withSplash"/> adds a splash for a boot that waits for one.</summary>
     public static SceneDefinition StartScene(bool withSplash = false) => new CodeScene("start", _ =>
@@ -34,7 +39,8 @@ internal sealed class ButtonLevel
         var rect = buttonObject.AddComponent<UiRect>();
         rect.anchorMin = Vector2.Zero;
         rect.anchorMax = Vector2.One;
-        rect.size = Vector2.Zero;
+        rect.pivot = new Vector2(0.5f, 1f);
+        rect.size = new Vector2(0f, -TitleBarHeight);
         buttonObject.AddComponent<Button>().onClick.AddListener(() => Clicks++);
         return canvas;
     }

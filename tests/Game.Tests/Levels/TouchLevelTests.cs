@@ -13,6 +13,8 @@ public class TouchLevelTests
     {
         { "seesaw", "at 1 click Start" },                                     // paddles as they start
         { "seesaw", "at 0.5 sweep 340 300 to 100 300 over 0.5\nat 1.5 click Start" },   // turned the wrong way
+        { "lift", "at 1 click Start" },                                       // the fan where it starts
+        { "shutter", "at 0.5 slider Slider 1" },                             // the shutter never opened
         { "shade", "at 0.5 slider Slider 1" },
         { "shade", "at 0.5 slider Slider 0.4" },
         { "chute", "at 0.5 slider Slider 1" },

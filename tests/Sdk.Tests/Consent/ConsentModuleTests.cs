@@ -54,12 +54,12 @@ public sealed class ConsentModuleTests
         Assert.Contains("first time choice", rig.Test.Sink.Of(LogSeverity.Info));
         Assert.Equal("Make Test Game better and stay free!", rig.Dialog.introHeader!.text);
 
-        rig.Tap(new System.Numerics.Vector2(20, 20));      // the level's button lies under the dialog
+        rig.Tap(new System.Numerics.Vector2(20, 300));     // the level's button lies under the dialog
         Assert.Equal(0, rig.LevelClicks);
 
         rig.Proceed();
         Assert.False(rig.Dialog.IsOpen);
-        rig.Tap(new System.Numerics.Vector2(20, 20));
+        rig.Tap(new System.Numerics.Vector2(20, 300));
         Assert.Equal(1, rig.LevelClicks);
     }
 

@@ -97,6 +97,8 @@ internal sealed class ConsentRig : IDisposable
     /// <summary>Answers the open dialog with this pair as a player would.</summary>
     public void Answer(bool analytics, bool ads)
     {
+        // A closed dialog never reaches its options: fail here rather than tap for ever.
+        Assert.True(Dialog.IsOpen, "the consent dialog is open to be answered");
         while (Dialog.CurrentPage != GDPRFlowController.GDPRpage.Options) BeParanoid();
         if (Dialog.analyticsToggle!.isOn != analytics) Tap(Dialog.analyticsToggle);
         if (Dialog.adsToggle!.isOn != ads) Tap(Dialog.adsToggle);
