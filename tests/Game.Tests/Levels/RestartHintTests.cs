@@ -17,7 +17,7 @@ public class RestartHintTests
         { "hands-off", "", Lost },                                  // the breeze takes the 4 into the hole
         { "hands-off", "at 12.5 click Start", Lost },              // START too late for the 4
         { "lift", "at 3 click Start", Stuck },                     // the fan left at the top: the lower 2 waits for good
-        { "convoy", "at 4 click Start", Stuck },
+        { "bridge", "at 4 click Start", Lost },                   // the plank left aside: both 8s drop into the trench
         { "hands-off", "at 3 click Start", null },                 // in time: won, and no hint on the way
     };
 

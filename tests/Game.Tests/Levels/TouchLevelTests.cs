@@ -15,6 +15,7 @@ public class TouchLevelTests
         { "seesaw", "at 0.5 sweep 340 300 to 100 300 over 0.5\nat 1.5 click Start" },   // turned the wrong way
         { "lift", "at 1 click Start" },                                       // the fan where it starts
         { "shutter", "at 0.5 slider Slider 1" },                             // the shutter never opened
+        { "bridge", "at 1 click Start" },                                     // the plank where it starts
         { "shade", "at 0.5 slider Slider 1" },
         { "shade", "at 0.5 slider Slider 0.4" },
         { "chute", "at 0.5 slider Slider 1" },
