@@ -339,4 +339,32 @@ public class LevelContentTests
             Assert.True(moved < 0.01f, $"{balls[i].Name} moved {moved:0.###} with the fans off");
         }
     }
+    /// <summary>No ball starts inside a wall, a shelf or the box: one placed into the ceiling
+    /// and its shelf at once is held there by both and looks stuck in the frame.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void NoBallStartsInsideAWall(int level)
+    {
+        using var t = Loaded(level);
+        var walls = All<BoxCollider>(t.Host).FindAll(b => !b.isTrigger && b.IsActiveAndEnabled && b.SceneObject.GetComponent<Rigidbody>() is null);
+        foreach (var ball in All<BallBehavior>(t.Host))
+        {
+            var radius = ball.GetComponent<SphereCollider>()!.radius * ball.Transform.LossyScale.X;
+            foreach (var wall in walls)
+            {
+                var gap = DistanceToBox(wall, ball.Transform.Position) - radius;
+                Assert.True(gap > -0.03f, $"{ball.Name} starts {-gap:0.00} inside {wall.SceneObject.Name}");
+            }
+        }
+    }
+
+    private static float DistanceToBox(BoxCollider box, System.Numerics.Vector3 point)
+    {
+        var t = box.Transform;
+        var local = System.Numerics.Vector3.Transform(point - t.Position, System.Numerics.Quaternion.Inverse(t.Rotation));
+        var half = box.size * t.LossyScale * 0.5f;
+        var centre = box.center * t.LossyScale;
+        var d = System.Numerics.Vector3.Abs(local - centre) - half;
+        return System.Numerics.Vector3.Max(d, System.Numerics.Vector3.Zero).Length();
+    }
 }
