@@ -169,12 +169,13 @@ public sealed class GameComposition : IDisposable
 
     private GameSettings LoadSettings()
     {
-        var settings = GameSettings.Load(Path.Combine(ContentFolder, SettingsFileName), _environment);
+        var settings = GameSettings.Load(Path.Combine(ContentFolder, SettingsFileName), ProductNames.EnvironmentPrefix, _environment);
         foreach (var (name, value) in Options.RemoteVariables) settings.Set(RemoteVariablePrefix + name, value);
         return settings;
     }
 
-    private string ResolveDataFolder() => Engine.Storage.DataFolder.Resolve(Options.DataDirectory, _environment);
+    private string ResolveDataFolder() => Engine.Storage.DataFolder.Resolve(Options.DataDirectory,
+        ProductNames.DataFolderVariable, ProductNames.DataFolderName, _environment);
 
     /// <summary>The journal beside the store; in memory when the store has already reported that
     /// the folder cannot be written, so the player hears of it once.</summary>

@@ -33,7 +33,7 @@ internal static class AdsIdleAllocation
         EventJournal.Current = new EventJournal(null);
         using var host = new GameHost(new GameHostOptions { Clock = new ManualClock(), Build = new BuildList([new CodeScene("level", _ => { })]), Resources = resources });
         var loaded = new FullScreenAdSettings { LoadLatencySeconds = 0.5f, DurationSeconds = 5f, CloseButtonAfterSeconds = 2f };
-        var settings = AdMediationSettings.From(GameSettings.Load(Path.Combine(content, "settings.yaml"), _ => null)) with
+        var settings = AdMediationSettings.From(GameSettings.Load(Path.Combine(content, "settings.yaml"))) with
         {
             InitLatencySeconds = 0f,
             Interstitial = loaded,

@@ -69,7 +69,7 @@ public static class ContentCheckCommand
         GameSettings settings;
         try
         {
-            settings = GameSettings.Load(Path.Combine(folder, GameComposition.SettingsFileName), static _ => null);
+            settings = GameSettings.Load(Path.Combine(folder, GameComposition.SettingsFileName));
         }
         catch (SettingsException ex)
         {

@@ -7,28 +7,46 @@ namespace Engine.Settings;
 /// <summary>
 /// The build's settings: a YAML file of nested maps read into dotted keys
 /// ("ads.sdkKey"), each overridable by an environment variable named after the key in
-/// upper case with dots as underscores behind a prefix ("BREEZE_ADS_SDKKEY"). A list of
-/// values is kept under its index ("consent.partnerLinks.0", BREEZE_CONSENT_PARTNERLINKS_0)
-/// and read whole with <see cref="GetList"/>.
+/// upper case with dots as underscores behind the program's prefix ("GAME_" gives
+/// GAME_ADS_SDKKEY). A list of values is kept under its index ("consent.partnerLinks.0",
+/// GAME_CONSENT_PARTNERLINKS_0) and read whole with <see cref="GetList"/>.
 /// </summary>
 public sealed class GameSettings
 {
-    public const string EnvironmentPrefix = "BREEZE_";
-
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _lines = new(StringComparer.Ordinal);
+    private readonly string? _environmentPrefix;
     private readonly Func<string, string?> _environment;
 
-    public GameSettings(Func<string, string?>? environment = null) =>
+    /// <summary>Settings that only a file and code set: no environment variable overrides them.</summary>
+    public GameSettings() => _environment = static _ => null;
+
+    /// <param name="environmentPrefix">Starts the name of every key's environment variable; the
+    /// program's own, so that its variables stand apart from everyone else's.</param>
+    /// <param name="environment">Reads an environment variable; the process environment when null.</param>
+    public GameSettings(string environmentPrefix, Func<string, string?>? environment = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(environmentPrefix);
+        _environmentPrefix = environmentPrefix;
         _environment = environment ?? Environment.GetEnvironmentVariable;
+    }
 
     public string? Source { get; private set; }
 
+    /// <summary>The file alone, overridden by no environment variable.</summary>
+    /// <exception cref="SettingsException">As <see cref="Load(string, string, Func{string, string?})"/>.</exception>
+    public static GameSettings Load(string path) => ReadInto(new GameSettings(), path);
+
+    /// <summary>The file, each key overridable by its environment variable behind
+    /// <paramref name="environmentPrefix"/>.</summary>
     /// <exception cref="SettingsException">The file is missing, unreadable, not a map of
     /// settings, or outside the limits of <see cref="YamlLimits.Default"/>.</exception>
-    public static GameSettings Load(string path, Func<string, string?>? environment = null)
+    public static GameSettings Load(string path, string environmentPrefix, Func<string, string?>? environment = null) =>
+        ReadInto(new GameSettings(environmentPrefix, environment), path);
+
+    private static GameSettings ReadInto(GameSettings settings, string path)
     {
-        var settings = new GameSettings(environment) { Source = path };
+        settings.Source = path;
         if (!File.Exists(path)) throw new SettingsException($"{path}: the settings file is missing.");
         YamlStream yaml;
         try
@@ -69,7 +87,7 @@ public sealed class GameSettings
     public string Where(string key)
     {
         var file = Source ?? "settings";
-        return string.IsNullOrEmpty(_environment(EnvironmentName(key))) && _lines.TryGetValue(key, out var line)
+        return string.IsNullOrEmpty(FromEnvironment(key)) && _lines.TryGetValue(key, out var line)
             ? $"{file}:{line.ToString(CultureInfo.InvariantCulture)}"
             : file;
     }
@@ -77,7 +95,7 @@ public sealed class GameSettings
     /// <summary>The environment's value for the key if set, else the file's, else null.</summary>
     public string? Get(string key)
     {
-        var env = _environment(EnvironmentName(key));
+        var env = FromEnvironment(key);
         if (!string.IsNullOrEmpty(env)) return env;
         return _values.TryGetValue(key, out var v) ? v : null;
     }
@@ -165,8 +183,12 @@ public sealed class GameSettings
         return result;
     }
 
-    public static string EnvironmentName(string key) =>
-        EnvironmentPrefix + key.ToUpperInvariant().Replace('.', '_').Replace('-', '_');
+    /// <summary>The environment variable that overrides <paramref name="key"/>, or null when
+    /// none does.</summary>
+    public string? EnvironmentName(string key) =>
+        _environmentPrefix is null ? null : _environmentPrefix + key.ToUpperInvariant().Replace('.', '_').Replace('-', '_');
+
+    private string? FromEnvironment(string key) => EnvironmentName(key) is { } name ? _environment(name) : null;
 
     private delegate bool TryParseFn<T>(string s, out T value);
 
@@ -181,7 +203,7 @@ public sealed class GameSettings
     /// <summary>Names the key, the value and where it came from (the file or its environment variable).</summary>
     private SettingsException Refused(string key, string raw, string expected)
     {
-        var origin = string.IsNullOrEmpty(_environment(EnvironmentName(key))) ? "" : $" (from {EnvironmentName(key)})";
+        var origin = string.IsNullOrEmpty(FromEnvironment(key)) ? "" : $" (from {EnvironmentName(key)})";
         return new SettingsException($"{Where(key)}: the setting '{key}' is '{raw}'{origin}, expected {expected}.");
     }
 

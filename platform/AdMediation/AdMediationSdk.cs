@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Logging;
-using Engine.Settings;
 
 namespace Platform.AdMediation;
 
@@ -118,7 +117,9 @@ public sealed class AdMediationSdk
         if (problem is not null)
         {
             _sdkKey = null;
-            _keyProblem = $"{problem}; set ads.sdkKey in the settings or {GameSettings.EnvironmentName("ads.sdkKey")}";
+            _keyProblem = _settings.SdkKeyVariable is { } variable
+                ? $"{problem}; set ads.sdkKey in the settings or {variable}"
+                : $"{problem}; set ads.sdkKey in the settings";
             Log.Warning($"Ad mediation: {_keyProblem}. The SDK will not initialise.");
             return;
         }

@@ -14,6 +14,10 @@ public sealed record AdMediationSettings
     /// <summary>The SDK key; given to the SDK by the service layer at start-up.</summary>
     public string? SdkKey { get; init; }
 
+    /// <summary>The environment variable that overrides the key, named when the key is refused;
+    /// null when none does.</summary>
+    public string? SdkKeyVariable { get; init; }
+
     /// <summary>Real seconds between the start of initialisation and the initialised event.</summary>
     public float InitLatencySeconds { get; init; } = 0.8f;
 
@@ -58,6 +62,7 @@ public sealed record AdMediationSettings
         return new AdMediationSettings
         {
             SdkKey = settings.Get("ads.sdkKey"),
+            SdkKeyVariable = settings.EnvironmentName("ads.sdkKey"),
             InitLatencySeconds = settings.GetSeconds("ads.initLatencySeconds", defaults.InitLatencySeconds),
             InitLatencyJitterSeconds = settings.GetSeconds("ads.initLatencyJitterSeconds", defaults.InitLatencyJitterSeconds),
             InitFailureRate = settings.GetRate("ads.initFailureRate", defaults.InitFailureRate),
@@ -86,6 +91,7 @@ public sealed record AdMediationSettings
     private bool PrintMembers(StringBuilder builder)
     {
         builder.Append("SdkKey = ").Append(SdkKeyFormat.Mask(SdkKey))
+            .Append(", SdkKeyVariable = ").Append(SdkKeyVariable)
             .Append(", InitLatencySeconds = ").Append(InitLatencySeconds.ToString(CultureInfo.InvariantCulture))
             .Append(", InitLatencyJitterSeconds = ").Append(InitLatencyJitterSeconds.ToString(CultureInfo.InvariantCulture))
             .Append(", InitFailureRate = ").Append(InitFailureRate.ToString(CultureInfo.InvariantCulture))

@@ -66,6 +66,7 @@ public sealed class BadInputRunTests : IDisposable
         Assert.Equal(ExitCodes.Fault, exit);
         Assert.Equal(1, errors);
         Assert.Contains("The service layer cannot start: the ad-mediation SDK will not initialise: the SDK key is 9 characters long", log);
+        Assert.Contains("set ads.sdkKey in the settings or BREEZE_ADS_SDKKEY", log);
         Assert.Contains("Starting -- Level: 1, Attempt: 1", log);
         Assert.DoesNotContain("not-a-key", log);
     }

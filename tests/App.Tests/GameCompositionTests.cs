@@ -79,7 +79,7 @@ public sealed class GameCompositionTests : IDisposable
     {
         var fromOption = Path.Combine(_data.Path, "option");
         var fromEnvironment = Path.Combine(_data.Path, "environment");
-        if (inEnvironment) _environment[DataFolder.EnvironmentVariable] = fromEnvironment;
+        if (inEnvironment) _environment["BREEZE_DATA_DIR"] = fromEnvironment;
         string[] args = onCommandLine ? ["--headless", "--seconds", "1", "--data-dir", fromOption] : ["--headless", "--seconds", "1"];
 
         using var game = Compose(args);
@@ -91,8 +91,10 @@ public sealed class GameCompositionTests : IDisposable
     [Fact]
     public void WithoutEitherTheDataFolderIsThePlayersOwn()
     {
-        Assert.Equal(DataFolder.Default, DataFolder.Resolve(null, _ => null));
-        Assert.EndsWith(DataFolder.ApplicationFolderName, DataFolder.Default);
+        // Resolved only: opening it would touch the player's own files.
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        Assert.Equal(Path.Combine(local, "BreezeMerge"),
+            DataFolder.Resolve(null, ProductNames.DataFolderVariable, ProductNames.DataFolderName, _ => null));
     }
 
     [Fact]

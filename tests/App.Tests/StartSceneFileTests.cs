@@ -29,7 +29,7 @@ public sealed class StartSceneFileTests
         Log.Sink = log;
         EventJournal.Current = new EventJournal(null);
         using var host = new GameHost(new GameHostOptions { Clock = new ManualClock(), Build = build, Resources = resources });
-        var settings = GameSettings.Load(Path.Combine(content, "settings.yaml"), _ => null);
+        var settings = GameSettings.Load(Path.Combine(content, "settings.yaml"));
         TamberBoot.Install(host, AdMediationSettings.From(settings));
         AnalyticsServices.Install(settings);
         GDPRMan.UseSettings(ConsentSettings.From(settings, unattended: true));

@@ -51,7 +51,7 @@ public sealed class StandInSettingsTests
     [InlineData("attribution.seed", "x", "the setting 'attribution.seed' is 'x', expected a whole number.")]
     public void A_bad_value_is_refused_naming_the_setting_and_what_was_expected(string key, string value, string message)
     {
-        var settings = new GameSettings(_ => null);
+        var settings = new GameSettings();
         settings.Set("social.appId", SocialAppId);
         settings.Set(key, value);
 

@@ -24,8 +24,10 @@ internal static class ShippedContent
         return resources;
     }
 
-    /// <summary>content/settings.yaml, overridden only by <paramref name="environment"/> (never by
-    /// the machine's own environment).</summary>
+    /// <summary>content/settings.yaml, overridden only by <paramref name="environment"/>'s TEST_…
+    /// variables (never by the machine's own environment).</summary>
     public static GameSettings Settings(Func<string, string?>? environment = null) =>
-        GameSettings.Load(RepositoryFolder.ContentPath("settings.yaml"), environment ?? (_ => null));
+        environment is null
+            ? GameSettings.Load(RepositoryFolder.ContentPath("settings.yaml"))
+            : GameSettings.Load(RepositoryFolder.ContentPath("settings.yaml"), "TEST_", environment);
 }

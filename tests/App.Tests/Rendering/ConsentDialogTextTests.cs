@@ -28,7 +28,7 @@ public sealed class ConsentDialogTextTests
         {
             using var font = new LabelFont(RepositoryFolder.Content);
             var drawer = new UiTextDrawer(font);
-            var settings = ConsentSettings.From(GameSettings.Load(RepositoryFolder.ContentPath("settings.yaml"), _ => null), unattended: false);
+            var settings = ConsentSettings.From(GameSettings.Load(RepositoryFolder.ContentPath("settings.yaml")), unattended: false);
             var resources = new ResourceLibrary();
             ContentLoader.AddTemplates(resources, RepositoryFolder.Content, ComponentRegistry.FromAssemblies(typeof(Tamber).Assembly),
                 MaterialLibrary.Parse("{}", "materials.yaml"));

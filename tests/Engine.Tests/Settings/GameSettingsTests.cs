@@ -28,7 +28,7 @@ public sealed class GameSettingsTests : IDisposable
     public void ABadSettingsFileIsRefusedWithItsLine(string text, string line, string expected)
     {
         var path = Write(text);
-        var error = Assert.Throws<SettingsException>(() => GameSettings.Load(path, _ => null));
+        var error = Assert.Throws<SettingsException>(() => GameSettings.Load(path));
         Assert.StartsWith(path + line, error.Message);
         Assert.Contains(expected, error.Message);
     }
@@ -38,7 +38,7 @@ public sealed class GameSettingsTests : IDisposable
     {
         if (SpecialFiles.Unavailable is { } why) Assert.Fail(why);
         var path = SpecialFiles.MakeNamedPipe(_folder.File("settings.yaml"));
-        var error = Assert.Throws<SettingsException>(() => GameSettings.Load(path, _ => null));
+        var error = Assert.Throws<SettingsException>(() => GameSettings.Load(path));
         Assert.Equal($"{path}: the settings file cannot be read: it is a named pipe, not a regular file.", error.Message);
     }
 
@@ -64,7 +64,7 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("choice", "", "one of earlyBird, lateBloomer")]
     public void TheCheckedGettersRefuseAValueOutOfTheirRangeNamingTheKey(string getter, string value, string? expected)
     {
-        var settings = new GameSettings(_ => null);
+        var settings = new GameSettings();
         settings.Set("stand.value", value);
         Action read = getter switch
         {
@@ -89,21 +89,37 @@ public sealed class GameSettingsTests : IDisposable
     public void ARefusedValueFromTheFileNamesItsLineAndOneFromTheEnvironmentNamesTheVariable()
     {
         var path = Write("ads:\n  # the stand-in's start\n  initLatencySeconds: -1\n  fillRate: [0.5, 2]\n");
-        var fromFile = GameSettings.Load(path, _ => null);
-        var fromEnvironment = GameSettings.Load(path, name => name == "BREEZE_ADS_INITLATENCYSECONDS" ? "-2" : null);
+        var fromFile = GameSettings.Load(path);
+        var fromEnvironment = GameSettings.Load(path, "TEST_", name => name == "TEST_ADS_INITLATENCYSECONDS" ? "-2" : null);
 
         Assert.StartsWith($"{path}:3: the setting 'ads.initLatencySeconds' is '-1', expected", Assert.Throws<SettingsException>(() => fromFile.GetSeconds("ads.initLatencySeconds", 1)).Message);
         Assert.Equal($"{path}:4", fromFile.Where("ads.fillRate.1"));
-        Assert.StartsWith($"{path}: the setting 'ads.initLatencySeconds' is '-2' (from BREEZE_ADS_INITLATENCYSECONDS)", Assert.Throws<SettingsException>(() => fromEnvironment.GetSeconds("ads.initLatencySeconds", 1)).Message);
+        Assert.StartsWith($"{path}: the setting 'ads.initLatencySeconds' is '-2' (from TEST_ADS_INITLATENCYSECONDS)", Assert.Throws<SettingsException>(() => fromEnvironment.GetSeconds("ads.initLatencySeconds", 1)).Message);
         Assert.Equal(path, fromFile.Where("ads.missing"));
         fromFile.Set("ads.initLatencySeconds", "3");
         Assert.Equal(path, fromFile.Where("ads.initLatencySeconds"));
     }
 
     [Fact]
+    public void OnlySettingsGivenAPrefixAreOverriddenByTheEnvironment()
+    {
+        var path = Write("game:\n  seed: 1\n  display-name: Gust\n");
+        static string? Environment(string name) => name switch { "TEST_GAME_SEED" => "7", "GAME_SEED" => "8", _ => null };
+
+        var withPrefix = GameSettings.Load(path, "TEST_", Environment);
+        var withoutPrefix = GameSettings.Load(path);
+
+        Assert.Equal(7, withPrefix.GetInt("game.seed", 0));
+        Assert.Equal("TEST_GAME_DISPLAY_NAME", withPrefix.EnvironmentName("game.display-name"));
+        Assert.Equal(1, withoutPrefix.GetInt("game.seed", 0));
+        Assert.Null(withoutPrefix.EnvironmentName("game.seed"));
+        Assert.Throws<ArgumentException>(() => new GameSettings(" ", Environment));
+    }
+
+    [Fact]
     public void AMissingSettingTakesTheDefault()
     {
-        var settings = new GameSettings(_ => null);
+        var settings = new GameSettings();
         Assert.Equal(10f, settings.GetSeconds("sdk.bootTimeoutSeconds", 10f));
         Assert.Equal(0.25f, settings.GetRate("ads.fillRate", 0.25f));
     }

@@ -12,7 +12,7 @@ public sealed class SettingsListTests : IDisposable
     {
         var path = _folder.File("settings.yaml");
         File.WriteAllText(path, yaml);
-        return GameSettings.Load(path, name => environment is not null && environment.TryGetValue(name, out var v) ? v : null);
+        return GameSettings.Load(path, "TEST_", name => environment is not null && environment.TryGetValue(name, out var v) ? v : null);
     }
 
     [Fact]
@@ -24,7 +24,7 @@ public sealed class SettingsListTests : IDisposable
                 - https://a.example.com/privacy
                 - "https://b.example.com/policy?lang=en&x=1"
                 - https://c.example.com
-            """, new() { ["BREEZE_CONSENT_PARTNERLINKS_1"] = "https://override.example.com" });
+            """, new() { ["TEST_CONSENT_PARTNERLINKS_1"] = "https://override.example.com" });
 
         Assert.Equal(new[] { "https://a.example.com/privacy", "https://override.example.com", "https://c.example.com" },
             settings.GetList("consent.partnerLinks"));
@@ -33,7 +33,7 @@ public sealed class SettingsListTests : IDisposable
     [Fact]
     public void AMissingOrEmptyListIsEmptyAndTheEnvironmentCanAddToIt()
     {
-        var settings = Load("consent:\n  partnerLinks: []\n", new() { ["BREEZE_OTHER_LIST_0"] = "only" });
+        var settings = Load("consent:\n  partnerLinks: []\n", new() { ["TEST_OTHER_LIST_0"] = "only" });
 
         Assert.Empty(settings.GetList("consent.partnerLinks"));
         Assert.Equal(new[] { "only" }, settings.GetList("other.list"));

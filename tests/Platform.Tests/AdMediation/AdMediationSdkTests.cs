@@ -24,7 +24,7 @@ public sealed class AdMediationSdkTests
     [MemberData(nameof(BadKeys))]
     public void A_key_of_the_wrong_shape_is_refused_without_printing_it_and_the_sdk_never_initialises(string? key, string problem)
     {
-        using var rig = new AdMediationRig();
+        using var rig = new AdMediationRig(new AdMediationSettings { InitLatencySeconds = 1f, SdkKeyVariable = "TEST_ADS_SDKKEY" });
         rig.Sdk.SetVerboseLogging(true);
 
         rig.Sdk.SetSdkKey(key);
@@ -39,8 +39,7 @@ public sealed class AdMediationSdkTests
         // The SDK warns; whoever waits for it (the boot) reports the failure as the one error.
         Assert.Empty(rig.Errors);
         var warning = Assert.Single(rig.Sink.Of(Engine.Logging.LogSeverity.Warning));
-        Assert.StartsWith($"Ad mediation: {problem}; set ads.sdkKey", warning);
-        Assert.Contains("BREEZE_ADS_SDKKEY", warning);
+        Assert.StartsWith($"Ad mediation: {problem}; set ads.sdkKey in the settings or TEST_ADS_SDKKEY.", warning);
         Assert.Equal([rig.Sdk.FailureReason!], failures);
         Assert.StartsWith(problem, rig.Sdk.FailureReason);
         if (!string.IsNullOrEmpty(key)) Assert.DoesNotContain(rig.Sink.Messages, m => m.Contains(key, StringComparison.Ordinal));
@@ -95,7 +94,7 @@ public sealed class AdMediationSdkTests
     [InlineData(null, ConsentDialogState.Unknown)]
     public void The_consent_dialog_state_of_the_event_comes_from_the_settings(string? setting, ConsentDialogState expected)
     {
-        var settings = new GameSettings(_ => null);
+        var settings = new GameSettings();
         if (setting is not null) settings.Set("ads.consentDialog", setting);
         using var rig = new AdMediationRig(AdMediationSettings.From(settings) with { InitLatencySeconds = 0.1f });
         rig.Sdk.SetSdkKey(AdMediationRig.ValidKey);
@@ -124,7 +123,7 @@ public sealed class AdMediationSdkTests
     [Fact]
     public void Remote_variables_come_from_the_settings_with_overrides_on_top_once_initialised()
     {
-        var settings = new GameSettings(_ => null);
+        var settings = new GameSettings();
         settings.Set("ads.remote.ball_speed", "fast");
         settings.Set("ads.remote.theme", "dark");
         using var rig = new AdMediationRig(AdMediationSettings.From(settings) with { InitLatencySeconds = 0.1f });

@@ -11,8 +11,8 @@ public sealed class AdMediationSettingsTests
     [Fact]
     public void The_settings_are_read_from_the_ads_section_and_the_environment_overrides_the_key()
     {
-        var environment = new Dictionary<string, string> { ["BREEZE_ADS_SDKKEY"] = "from-environment" };
-        var settings = new GameSettings(name => environment.GetValueOrDefault(name));
+        var environment = new Dictionary<string, string> { ["TEST_ADS_SDKKEY"] = "from-environment" };
+        var settings = new GameSettings("TEST_", name => environment.GetValueOrDefault(name));
         settings.Set("ads.sdkKey", "from-file");
         settings.Set("ads.initLatencySeconds", "1.5");
         settings.Set("ads.initLatencyJitterSeconds", "0.25");
@@ -24,6 +24,7 @@ public sealed class AdMediationSettingsTests
         var ads = AdMediationSettings.From(settings);
 
         Assert.Equal("from-environment", ads.SdkKey);
+        Assert.Equal("TEST_ADS_SDKKEY", ads.SdkKeyVariable);
         Assert.Equal(1.5f, ads.InitLatencySeconds);
         Assert.Equal(0.25f, ads.InitLatencyJitterSeconds);
         Assert.Equal(0.1f, ads.InitFailureRate);
@@ -35,7 +36,7 @@ public sealed class AdMediationSettingsTests
     [Fact]
     public void The_formats_are_read_from_their_sections_with_defaults_for_what_is_left_out()
     {
-        var settings = new GameSettings(_ => null);
+        var settings = new GameSettings();
         settings.Set("game.displayName", "Gust");
         settings.Set("ads.interstitial.loadLatencySeconds", "2.5");
         settings.Set("ads.interstitial.fillRate", "0.75");
@@ -60,11 +61,11 @@ public sealed class AdMediationSettingsTests
     [Fact]
     public void A_bad_value_from_the_environment_names_the_variable()
     {
-        var settings = new GameSettings(name => name == "BREEZE_ADS_INITLATENCYSECONDS" ? "Infinity" : null);
+        var settings = new GameSettings("TEST_", name => name == "TEST_ADS_INITLATENCYSECONDS" ? "Infinity" : null);
         settings.Set("ads.initLatencySeconds", "0.8");
 
         var error = Assert.Throws<SettingsException>(() => AdMediationSettings.From(settings));
 
-        Assert.Equal("settings: the setting 'ads.initLatencySeconds' is 'Infinity' (from BREEZE_ADS_INITLATENCYSECONDS), expected a finite number of seconds, 0 or more.", error.Message);
+        Assert.Equal("settings: the setting 'ads.initLatencySeconds' is 'Infinity' (from TEST_ADS_INITLATENCYSECONDS), expected a finite number of seconds, 0 or more.", error.Message);
     }
 }

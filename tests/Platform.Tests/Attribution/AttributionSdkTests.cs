@@ -286,7 +286,7 @@ public sealed class AttributionSdkTests
     [Fact]
     public void The_settings_are_read_from_the_attribution_section()
     {
-        var settings = new GameSettings(_ => null);
+        var settings = new GameSettings();
         settings.Set("attribution.sendLatencySeconds", "0.75");
         settings.Set("attribution.sendLatencyJitterSeconds", "0.25");
         settings.Set("attribution.sendFailureRate", "0.5");

@@ -202,7 +202,7 @@ public sealed class ProductAnalyticsSdkTests : IDisposable
     [Fact]
     public void The_settings_are_read_from_the_analytics_section()
     {
-        var settings = new GameSettings(_ => null);
+        var settings = new GameSettings();
         settings.Set("analytics.trackingAnswer", "restricted");
         settings.Set("analytics.trackingAnswerSeconds", "2.5");
         settings.Set("analytics.trackingAnswerJitterSeconds", "0.5");
@@ -212,7 +212,7 @@ public sealed class ProductAnalyticsSdkTests : IDisposable
         Assert.Equal(
             new ProductAnalyticsSettings { TrackingAnswer = TrackingAuthorization.Restricted, TrackingAnswerSeconds = 2.5f, TrackingAnswerJitterSeconds = 0.5f, SendIntervalSeconds = 3f, SendFailureRate = 0.25f, Seed = 5 },
             ProductAnalyticsSettings.From(settings));
-        var never = new GameSettings(_ => null);
+        var never = new GameSettings();
         never.Set("analytics.trackingAnswer", "never");
         Assert.Null(ProductAnalyticsSettings.From(never).TrackingAnswer);
     }

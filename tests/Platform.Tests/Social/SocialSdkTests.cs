@@ -99,7 +99,7 @@ public sealed class SocialSdkTests : IDisposable
     [Fact]
     public void The_settings_are_read_from_the_social_section()
     {
-        var settings = new GameSettings(_ => null);
+        var settings = new GameSettings();
         settings.Set("social.appId", AppId);
         settings.Set("social.initLatencySeconds", "0.3");
         settings.Set("social.initLatencyJitterSeconds", "0.1");

@@ -71,7 +71,7 @@ public sealed class AnalyticsBootTests
             Assert.Contains("tracking_authorization", ModuleRig.Events(ProductAnalyticsSdk.JournalService));
         }
 
-        using var never = Boot(new() { ["BREEZE_ANALYTICS_TRACKINGANSWER"] = "never" });
+        using var never = Boot(new() { ["TEST_ANALYTICS_TRACKINGANSWER"] = "never" });
         Device.RunningPlatform = DevicePlatform.IOS;
         never.RunUntil(() => Tamber.initialized, 3f);
         var started = never.Host.Time.RealTime;

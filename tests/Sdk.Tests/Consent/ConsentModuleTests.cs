@@ -305,7 +305,7 @@ public sealed class ConsentModuleTests
     [InlineData(true, "ask", FirstRunChoice.Ask)]
     public void TheSettingsSayHowAnUnwatchedRunTreatsAMissingChoice(bool unattended, string? value, FirstRunChoice expected)
     {
-        var settings = new GameSettings(name => name == "BREEZE_CONSENT_UNATTENDEDFIRSTRUN" ? value : null);
+        var settings = new GameSettings("TEST_", name => name == "TEST_CONSENT_UNATTENDEDFIRSTRUN" ? value : null);
         settings.Set("game.displayName", "Breeze Merge");
 
         var consent = ConsentSettings.From(settings, unattended);
@@ -317,7 +317,7 @@ public sealed class ConsentModuleTests
     [Fact]
     public void AnUnknownUnwatchedChoiceIsRefusedNamingTheKey()
     {
-        var settings = new GameSettings(_ => null);
+        var settings = new GameSettings();
         settings.Set("consent.unattendedFirstRun", "maybe");
 
         var ex = Assert.Throws<SettingsException>(() => ConsentSettings.From(settings, unattended: true));
