@@ -10,6 +10,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using static Bench.Percentiles;
 
 /// <summary>
 /// Each scene run three times side by side: through the engine (balls that cast a ray to every
@@ -125,9 +126,6 @@ internal static class PhysicsBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{scene,-5} {balls,5} {fans,4} | {om,27:F3} ms {op,6:F3} | {bm,23:F3} ms {bp,6:F3} | {rm,26:F3} ms {rp,6:F3} | {gm,20:F3} ms {gp,6:F3} | {om / rm,24:F3} {op / rp,5:F3} | {om / gm,28:F3} {op / gp,5:F3} | {bm / rm,21:F3} {bp / rp,5:F3} | {bm / om,24:F3} {bp / op,5:F3} | {oneByOneBytes / on,16:F0} ({oneByOneLibrary / on,5:F0}) {batchedBytes / bn,7:F0} ({batchedLibrary / bn,5:F0}) {rawBytes / (double)Math.Max(1, rawTimes.Count),3:F0} | apart {apart:G3}"));
     }
-
-    private static double Percentile(List<double> sorted, double q) =>
-        sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
 
     private static Vector3 BallStart(int i, int balls)
     {

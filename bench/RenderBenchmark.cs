@@ -17,6 +17,7 @@ using MergeGame.Levels;
 using Platform;
 using Raylib_cs;
 using Image = Engine.UI.Image;
+using static Bench.Percentiles;
 
 namespace Bench;
 
@@ -166,12 +167,6 @@ internal static class RenderBenchmark
             Raylib.ExportImage(image, Path.Combine(folder, $"{name}-x{supersampling}.png"));
             Raylib.UnloadImage(image);
         }
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
     }
 
     /// <summary>The level's picture the plain Raylib way, worked out once from the held level:

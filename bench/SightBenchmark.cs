@@ -7,6 +7,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using MergeGame.Mechanics;
 using Platform;
+using static Bench.Percentiles;
 
 namespace Bench;
 
@@ -110,9 +111,6 @@ internal static class SightBenchmark
         }
         return live;
     }
-
-    private static double Percentile(List<double> sorted, double q) =>
-        sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
 
     private sealed class StepCounter : Component
     {
