@@ -79,7 +79,8 @@ public sealed class SafeAreaFraming : Component
     private Vector3 OffsetFor(float scale)
     {
         if (scale == 1f) return Vector3.Zero;
-        var f = 1f / MathF.Tan(_camera.fieldOfView * MathF.PI / 360f);
+        // The lens's focal length in half-heights of the screen: the projection's vertical scale.
+        var f = _camera.ProjectionMatrix.M22;
         var pivotX = 0f;
         var pivotY = (1f - 2f * frameTop / Screen.Height) * frameDepth / f;
         var away = (1f - scale) / scale;

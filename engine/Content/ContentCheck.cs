@@ -32,32 +32,24 @@ public static class ContentCheck
 
         var templates = new ResourceLibrary();
         ContentLoader.AddTemplates(templates, contentDir, registry, materials);
-        foreach (var file in YamlFiles(Path.Combine(contentDir, ContentLoader.ResourcesFolder)))
+        foreach (var file in ContentLoader.YamlFilesIn(Path.Combine(contentDir, ContentLoader.ResourcesFolder)))
         {
             var name = Path.GetFileNameWithoutExtension(file);
             report.Templates++;
             if (!ContentLoader.IsPlainName(name))
             {
-                report.Add(new ContentException(file, 1, null, $"'{name}' is not a plain file name (letters, digits, '_', '-', ' ', '.'), so no template of this name can be loaded"));
+                report.Add(ContentLoader.NotATemplateName(file, name));
                 continue;
             }
             Try(report, () => templates.Load(name));
         }
 
-        foreach (var file in YamlFiles(Path.Combine(contentDir, ContentLoader.ScenesFolder)))
+        foreach (var file in ContentLoader.YamlFilesIn(Path.Combine(contentDir, ContentLoader.ScenesFolder)))
         {
             report.Scenes++;
             Try(report, () => ContentLoader.LoadScene(file, registry, materials, templates));
         }
         return report;
-    }
-
-    private static IEnumerable<string> YamlFiles(string folder)
-    {
-        if (!Directory.Exists(folder)) return [];
-        var files = Directory.GetFiles(folder, "*.yaml");
-        Array.Sort(files, StringComparer.Ordinal);
-        return files;
     }
 
     private static T? Try<T>(ContentReport report, Func<T?> read) where T : class

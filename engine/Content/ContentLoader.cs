@@ -44,17 +44,27 @@ public static class ContentLoader
     /// instantiates later (the SDK root object, say) cannot fail in the middle of a run.</summary>
     private static void CheckEveryTemplate(ResourceLibrary resources, string contentDir)
     {
-        var folder = Path.Combine(contentDir, ResourcesFolder);
-        if (!Directory.Exists(folder)) return;
-        var files = Directory.GetFiles(folder, "*.yaml");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
+        foreach (var file in YamlFilesIn(Path.Combine(contentDir, ResourcesFolder)))
         {
             var name = Path.GetFileNameWithoutExtension(file);
-            if (!IsPlainName(name)) throw new ContentException(file, 1, null, $"'{name}' is not a plain file name (letters, digits, '_', '-', ' ', '.'), so no template of this name can be loaded");
+            if (!IsPlainName(name)) throw NotATemplateName(file, name);
             resources.Load(name);
         }
     }
+
+    /// <summary>The YAML files of <paramref name="folder"/> in ordinal order, the order every
+    /// reader of a content folder takes them in; none when there is no such folder.</summary>
+    internal static string[] YamlFilesIn(string folder)
+    {
+        if (!Directory.Exists(folder)) return [];
+        var files = Directory.GetFiles(folder, "*.yaml");
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
+    }
+
+    /// <summary>The error for a file of the resources folder whose name no template can have.</summary>
+    internal static ContentException NotATemplateName(string file, string name) =>
+        new(file, 1, null, $"'{name}' is not a plain file name (letters, digits, '_', '-', ' ', '.'), so no template of this name can be loaded");
 
     /// <summary>Reads build.yaml and every scene it lists, in order: index 0 is the start scene.
     /// Template instances are checked against the templates of the resources folder.</summary>

@@ -22,13 +22,7 @@ internal sealed class ParsedAhead
     public static ParsedAhead Start(IEnumerable<string> files, IEnumerable<string> folders)
     {
         var paths = files.Where(File.Exists).ToList();
-        foreach (var folder in folders)
-        {
-            if (!Directory.Exists(folder)) continue;
-            var found = Directory.GetFiles(folder, "*.yaml");
-            Array.Sort(found, StringComparer.Ordinal);
-            paths.AddRange(found);
-        }
+        foreach (var folder in folders) paths.AddRange(ContentLoader.YamlFilesIn(folder));
 
         var ahead = new ParsedAhead();
         var parsed = new TaskCompletionSource<YamlSource>[paths.Count];

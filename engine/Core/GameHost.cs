@@ -220,9 +220,6 @@ public sealed class GameHost : IDisposable
 
     internal void NotifyReleased(SceneObject target) => MomentDispatcher.Notify(target, Moment.Released);
 
-    /// <summary>Logs an exception thrown from a timed call, a routine or an event listener.</summary>
-    internal static void ReportFault(Component component, string what, Exception ex) => MomentDispatcher.ReportFault(component, what, ex);
-
     // ---- Registration, used by SceneObject ---------------------------------------------------
 
     internal void Register(SceneObject obj) => _registry.Register(obj);

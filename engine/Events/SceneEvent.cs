@@ -56,7 +56,7 @@ public sealed class SceneEvent
             var l = _persistent[i];
             if (l.Target.IsDestroyed) continue;
             try { l.Call(); }
-            catch (Exception ex) { GameHost.ReportFault(l.Target, $"event listener {l.Operation}", ex); }
+            catch (Exception ex) { MomentDispatcher.ReportFault(l.Target, $"event listener {l.Operation}", ex); }
         }
         for (var i = 0; i < _runtime.Count; i++)
         {

@@ -73,12 +73,15 @@ public sealed class ParticleEmitter : Component
     {
         get
         {
-            var shown = Math.Min(_count, Math.Clamp(maxParticles, 0, MaxPool));
+            var shown = ParticleCount;
             return new ReadOnlySpan<Particle>(_pool, _count - shown, shown);
         }
     }
 
-    public int ParticleCount => Math.Min(_count, Math.Clamp(maxParticles, 0, MaxPool));
+    public int ParticleCount => Math.Min(_count, Limit);
+
+    /// <summary><see cref="maxParticles"/> as the emitter keeps to it: none below zero, at most <see cref="MaxPool"/>.</summary>
+    private int Limit => Math.Clamp(maxParticles, 0, MaxPool);
 
     /// <summary>Particles held in the pool, culled or not yet; the limit applies at the next simulation.</summary>
     internal int PooledCount => _count;
@@ -89,7 +92,7 @@ public sealed class ParticleEmitter : Component
     protected internal override void OnCreated()
     {
         _random = new ParticleRandom(ParticleRandom.Mix(_seed, _created++));
-        EnsureCapacity(Math.Clamp(maxParticles, 0, MaxPool));
+        EnsureCapacity(Limit);
     }
 
     protected internal override void OnFrame() => Simulate(Time.DeltaTime);
@@ -98,7 +101,7 @@ public sealed class ParticleEmitter : Component
     /// drops the expired, emits the new, and culls the oldest beyond the limit.</summary>
     public void Simulate(float dt)
     {
-        var limit = Math.Clamp(maxParticles, 0, MaxPool);
+        var limit = Limit;
         EnsureCapacity(limit);
 
         var kept = 0;
@@ -134,7 +137,7 @@ public sealed class ParticleEmitter : Component
     /// says (a puff, a pop); the limit still holds, the oldest giving way.</summary>
     public void Burst(int count)
     {
-        var limit = Math.Clamp(maxParticles, 0, MaxPool);
+        var limit = Limit;
         EnsureCapacity(limit);
         var origin = Transform.Position;
         var axis = SafeNormalize(Transform.TransformDirection(direction));

@@ -64,7 +64,7 @@ public sealed class Routine
             catch (Exception ex)
             {
                 IsFinished = true;
-                GameHost.ReportFault(Owner, "routine", ex);
+                MomentDispatcher.ReportFault(Owner, "routine", ex);
                 return;
             }
 

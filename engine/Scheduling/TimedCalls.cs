@@ -102,7 +102,7 @@ public sealed class TimedCalls
             }
             catch (Exception ex)
             {
-                GameHost.ReportFault(e.Target, $"timed call {e.Operation}", ex);
+                MomentDispatcher.ReportFault(e.Target, $"timed call {e.Operation}", ex);
             }
         }
     }
