@@ -53,7 +53,8 @@ public static class Program
         // both are there.
         App.Rendering.LabelFontAtlas.PrepareInBackground(GameComposition.DefaultContentFolder);
         var composing = Task.Run(() => GameComposition.Create(options));
-        if (!WindowRunner.Open(new WindowOptions()))
+        // Opened as the run will play it: a screenshot run's window may take the display's whole height.
+        if (!WindowRunner.Open(new WindowOptions { ScreenshotPath = options.ScreenshotFile }))
         {
             Compose(() => composing.GetAwaiter().GetResult())?.Dispose();
             return ExitCodes.Fault;
