@@ -8,10 +8,10 @@ namespace TamberSDK;
 /// ready, its own ready flag and its log switch.</summary>
 internal sealed class ModuleRow
 {
-    public const float ColourX = 190f;
-    public const float BootX = 260f;
-    public const float ReadyX = 350f;
-    public const float LogsX = 430f;
+    private const float ColourX = 190f;
+    private const float BootX = 260f;
+    private const float ReadyX = 350f;
+    private const float LogsX = 430f;
 
     private readonly InspectorCell _boot;
     private readonly InspectorCell _ready;
@@ -25,6 +25,15 @@ internal sealed class ModuleRow
         _boot = Cell(row, BootX, ReadyX - BootX);
         _ready = Cell(row, ReadyX, LogsX - ReadyX);
         _logs = Cell(row, LogsX, Width - LogsX);
+    }
+
+    /// <summary>Names the columns in the modules' heading, over the columns they name.</summary>
+    public static void AddColumnLabels(SceneObject heading)
+    {
+        Label(heading, ColourX, BootX - ColourX, "colour");
+        Label(heading, BootX, ReadyX - BootX, "boot");
+        Label(heading, ReadyX, LogsX - ReadyX, "IsReady");
+        Label(heading, LogsX, Width - LogsX, "log switch");
     }
 
     public void Show(ModuleReading module)

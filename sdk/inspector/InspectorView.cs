@@ -93,10 +93,7 @@ internal sealed class InspectorView
         _gaveUp = Pair(startRow, 2, "gave up");
 
         _modules = new Section(body, "Modules", hasNote: true);
-        Label(_modules.Heading, ModuleRow.ColourX, ModuleRow.BootX - ModuleRow.ColourX, "colour");
-        Label(_modules.Heading, ModuleRow.BootX, ModuleRow.ReadyX - ModuleRow.BootX, "boot");
-        Label(_modules.Heading, ModuleRow.ReadyX, ModuleRow.LogsX - ModuleRow.ReadyX, "IsReady");
-        Label(_modules.Heading, ModuleRow.LogsX, Width - ModuleRow.LogsX, "log switch");
+        ModuleRow.AddColumnLabels(_modules.Heading);
 
         var ads = new Section(body, "Ads");
         _interstitial = new FormatRow(ads.AddRow(), "interstitial");
