@@ -191,12 +191,7 @@ internal sealed class InspectorView
         _interstitial.Show(ads.Interstitial);
         _rewarded.Show(ads.Rewarded);
         var request = ads.RewardedRequest;
-        _request.Show(!ads.Rewarded.SetUp ? "" : request switch
-        {
-            RewardedRequestState.Pending => "request pending",
-            RewardedRequestState.AwaitingLateReward => "request awaiting late reward",
-            _ => "request idle",
-        }, request == RewardedRequestState.Idle ? Dim : Live);
+        _request.Show(ads.Rewarded.SetUp ? InspectorNames.Of(request) : "", request == RewardedRequestState.Idle ? Dim : Live);
         if (!ads.BannerSetUp)
         {
             _bannerWish.Show("not set up", Dim);
