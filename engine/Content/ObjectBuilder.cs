@@ -90,7 +90,6 @@ internal sealed class ObjectBuilder
         }
     }
 
-
     private static void ApplyPlacement(SceneObject obj, ObjectModel model)
     {
         if (model.Tag is not null) obj.Tag = model.Tag;

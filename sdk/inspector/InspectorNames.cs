@@ -29,9 +29,9 @@ internal static class InspectorNames
 
     public static string Of(RewardedRequestState state) => state switch
     {
-        RewardedRequestState.Idle => "idle",
-        RewardedRequestState.Pending => "pending",
-        RewardedRequestState.AwaitingLateReward => "awaiting late reward",
+        RewardedRequestState.Idle => "request idle",
+        RewardedRequestState.Pending => "request pending",
+        RewardedRequestState.AwaitingLateReward => "request awaiting late reward",
         _ => "?",
     };
 

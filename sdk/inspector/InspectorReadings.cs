@@ -51,7 +51,6 @@ internal sealed class ModuleReading
         TypeName = module.GetType().Name;
         ColorCode = module.LogColorCode ?? "";
         Color = Color.TryParseHex(ColorCode, out var color) ? color : Color.White;
-        Read(Array.Empty<ITamberInitiatable>());
     }
 
     public string TypeName { get; }

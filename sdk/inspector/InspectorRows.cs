@@ -75,9 +75,9 @@ internal sealed class FormatRow
             AdLoadState.Showing => Live,
             _ => Plain,
         });
-        InspectorView.Number(_retry, "retry ", format.RetryAttempt, "", format.RetryAttempt > 0 ? Warn : Dim);
+        Number(_retry, "retry ", format.RetryAttempt, "", format.RetryAttempt > 0 ? Warn : Dim);
         if (float.IsNaN(format.SecondsToRetry)) _next.Show("no retry due", Dim);
-        else InspectorView.Seconds(_next, "next in ", format.SecondsToRetry, Warn);
+        else Seconds(_next, "next in ", format.SecondsToRetry, Warn);
     }
 }
 

@@ -160,31 +160,6 @@ internal sealed class InspectorView
         ShowJournal(model);
     }
 
-    /// <summary>A whole number between a prefix and a suffix, put together only when it changed.</summary>
-    public static void Number(InspectorCell cell, string prefix, double value, string suffix, Color color)
-    {
-        if (!cell.Differs(value) && cell.Text.color == color) return;
-        Span<char> buffer = stackalloc char[64];
-        var w = new CharWriter(buffer);
-        w.Append(prefix);
-        w.Append((long)value);
-        w.Append(suffix);
-        cell.Show(w.Written, value, color);
-    }
-
-    /// <summary>Seconds to a tenth, put together only when the tenths changed.</summary>
-    public static void Seconds(InspectorCell cell, string prefix, float seconds, Color color)
-    {
-        var tenths = MathF.Round(seconds * 10f);
-        if (!cell.Differs(tenths) && cell.Text.color == color) return;
-        Span<char> buffer = stackalloc char[64];
-        var w = new CharWriter(buffer);
-        w.Append(prefix);
-        w.Append(tenths / 10.0, 1);
-        w.Append(" s");
-        cell.Show(w.Written, tenths, color);
-    }
-
     private void ShowBoot(BootReading boot)
     {
         var state = boot.AdSdkState;
@@ -216,12 +191,7 @@ internal sealed class InspectorView
         _interstitial.Show(ads.Interstitial);
         _rewarded.Show(ads.Rewarded);
         var request = ads.RewardedRequest;
-        _request.Show(!ads.Rewarded.SetUp ? "" : request switch
-        {
-            RewardedRequestState.Pending => "request pending",
-            RewardedRequestState.AwaitingLateReward => "request awaiting late reward",
-            _ => "request idle",
-        }, request == RewardedRequestState.Idle ? Dim : Live);
+        _request.Show(ads.Rewarded.SetUp ? InspectorNames.Of(request) : "", request == RewardedRequestState.Idle ? Dim : Live);
         if (!ads.BannerSetUp)
         {
             _bannerWish.Show("not set up", Dim);

@@ -8,7 +8,8 @@ namespace TamberSDK;
 /// <summary>
 /// How the inspector's screen is put together from widgets: rows of one-line texts at fixed
 /// columns (reference pixels from the row's left edge), sections with a heading whose height
-/// follows their rows, and small buttons in a heading. Also its colours.
+/// follows their rows, and small buttons in a heading; how a cell shows a number or seconds
+/// without building a string. Also its colours.
 /// </summary>
 internal static class InspectorWidgets
 {
@@ -55,6 +56,31 @@ internal static class InspectorWidgets
         var text = AddText(row, x, width, alignment);
         text.EnsureCapacity(capacity);
         return new InspectorCell(text);
+    }
+
+    /// <summary>A whole number between a prefix and a suffix, put together only when it changed.</summary>
+    public static void Number(InspectorCell cell, string prefix, double value, string suffix, Color color)
+    {
+        if (!cell.Differs(value) && cell.Text.color == color) return;
+        Span<char> buffer = stackalloc char[64];
+        var w = new CharWriter(buffer);
+        w.Append(prefix);
+        w.Append((long)value);
+        w.Append(suffix);
+        cell.Show(w.Written, value, color);
+    }
+
+    /// <summary>Seconds to a tenth, put together only when the tenths changed.</summary>
+    public static void Seconds(InspectorCell cell, string prefix, float seconds, Color color)
+    {
+        var tenths = MathF.Round(seconds * 10f);
+        if (!cell.Differs(tenths) && cell.Text.color == color) return;
+        Span<char> buffer = stackalloc char[64];
+        var w = new CharWriter(buffer);
+        w.Append(prefix);
+        w.Append(tenths / 10.0, 1);
+        w.Append(" s");
+        cell.Show(w.Written, tenths, color);
     }
 
     /// <summary>A text that never changes, in the labels' colour unless told otherwise.</summary>

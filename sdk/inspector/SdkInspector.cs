@@ -22,8 +22,6 @@ public sealed class SdkInspector : Component
 
     private InspectorModel? _model;
     private InspectorView? _view;
-    private Action? _openABPanel;
-    private Action? _reopenConsent;
     private Aside _aside;
 
     /// <summary>Opened and not closed since (it may be standing aside for the panel or the dialog).</summary>
@@ -49,9 +47,7 @@ public sealed class SdkInspector : Component
         if (_view is null)
         {
             _model = new InspectorModel();
-            _openABPanel = OpenABPanel;
-            _reopenConsent = ReopenConsent;
-            _view = new InspectorView(Transform, _openABPanel, _reopenConsent);
+            _view = new InspectorView(Transform, OpenABPanel, ReopenConsent);
         }
         IsOpen = true;
         _aside = Aside.None;

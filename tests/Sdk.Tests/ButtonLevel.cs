@@ -34,13 +34,7 @@ internal sealed class ButtonLevel
     {
         var canvas = new SceneObject("Level Canvas");
         canvas.AddComponent<Canvas>();
-        var buttonObject = new SceneObject("Level Button");
-        buttonObject.Transform.SetParent(canvas.Transform);
-        var rect = buttonObject.AddComponent<UiRect>();
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.One;
-        rect.pivot = new Vector2(0.5f, 1f);
-        rect.size = new Vector2(0f, -TitleBarHeight);
+        var buttonObject = UiRect.AddChild(canvas, "Level Button", Vector2.Zero, Vector2.One, new(0.5f, 1f), Vector2.Zero, new(0f, -TitleBarHeight));
         buttonObject.AddComponent<Button>().onClick.AddListener(() => Clicks++);
         return canvas;
     }

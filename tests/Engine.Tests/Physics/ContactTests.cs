@@ -119,6 +119,7 @@ public class ContactTests
 
         Assert.Equal(new[] { "start:wall" }, log.Events);
     }
+
     [Fact]
     public void ABodyThatGrowsWhileTouchingIsToldOfThatContactAgainAndOnlyOnce()
     {

@@ -339,6 +339,7 @@ public class LevelContentTests
             Assert.True(moved < 0.01f, $"{balls[i].Name} moved {moved:0.###} with the fans off");
         }
     }
+
     /// <summary>No ball starts inside a wall, a shelf or the box: one placed into the ceiling
     /// and its shelf at once is held there by both and looks stuck in the frame.</summary>
     [Theory]

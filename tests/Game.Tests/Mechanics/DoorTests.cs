@@ -73,6 +73,7 @@ public class DoorTests
         Assert.True(ball.Transform.Position.X > door.Transform.Position.X + 1f, $"ball at {ball.Transform.Position}");
         Assert.Single(t.PublisherEvents(), e => e.StartsWith("level_complete"));
     }
+
     [Fact]
     public void BallThatGrowsBigEnoughWhileRestingAgainstTheDoorOpensIt()
     {

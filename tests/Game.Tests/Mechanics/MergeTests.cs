@@ -155,6 +155,7 @@ public class MergeTests
         Assert.Equal(0, pops[1 - survivor].sparks.ParticleCount);
         Assert.Equal(Color.Lerp(MechanicsScene.ThreeMaterials[2].color, Color.White, 0.2f), pops[survivor].sparks.color);
     }
+
     [Fact]
     public void ABallThatGrowsToTheRankOfABallItRestsAgainstMergesWithIt()
     {
