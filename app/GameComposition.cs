@@ -83,19 +83,15 @@ public sealed class GameComposition : IDisposable
             // The content takes longest, so it is read on this thread, which is already running:
             // a pool thread can take tens of milliseconds to start on a busy machine.
             var dataFolder = Task.Run(game.OpenDataFolder);
-            BuildList? build = null;
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo? contentFault = null;
             try
             {
-                build = game.CreateBuildList(game.Resources);
+                game.Build = game.CreateBuildList(game.Resources);
             }
-            catch (Exception ex)
+            finally
             {
-                contentFault = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex);
+                // A fault of the settings or the store, thrown here, comes before one of the content.
+                dataFolder.GetAwaiter().GetResult();
             }
-            dataFolder.GetAwaiter().GetResult();
-            contentFault?.Throw();
-            game.Build = build!;
             game.Host = game.CreateHost(physics.GetAwaiter().GetResult());
             game.InstallServices();
             game.InstallAnalytics();

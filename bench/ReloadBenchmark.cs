@@ -30,7 +30,7 @@ internal static class ReloadBenchmark
         var level = args.Length > 0 ? int.Parse(args[0]) : 2;
         var frames = args.Length > 1 ? int.Parse(args[1]) : 600;
         var copy = Path.Combine(Path.GetTempPath(), "breeze-reload-bench-" + Guid.NewGuid().ToString("N"));
-        CopyFolder(ContentFolder.Find(), copy);
+        TestSupport.FolderCopy.Copy(ContentFolder.Find(), copy);
         try
         {
             Log.Sink = new MemoryLogSink();
@@ -102,14 +102,4 @@ internal static class ReloadBenchmark
     private static void Report(string what, in Sample s) =>
         Console.WriteLine($"{what}: engine and game {(double)s.EngineBytes / s.Frames:0.##} bytes/frame, Jitter2 {(double)s.LibraryBytes / s.Frames:0.##}, " +
             $"all threads {(double)s.AllThreadBytes / s.Frames:0.##} (less Jitter2: {(double)(s.AllThreadBytes - s.LibraryBytes) / s.Frames:0.##}); frame time {s.Microseconds:0.#} µs");
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
 }

@@ -19,19 +19,7 @@ public sealed class GameCompositionTests : IDisposable
     private readonly ILogSink _previousLog = Log.Sink;
 
     // The game's own content, copied so a test can spoil a file without touching the build's.
-    public GameCompositionTests() => CopyFolder(GameComposition.DefaultContentFolder, _content.Path);
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        }
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
-        }
-    }
+    public GameCompositionTests() => FolderCopy.Copy(GameComposition.DefaultContentFolder, _content.Path);
 
     public void Dispose()
     {

@@ -56,7 +56,7 @@ public sealed class FuzzTrial : IDisposable
         _data = Path.Combine(_root, "data");
         _seconds = seconds;
         _hangAfter = hangAfter;
-        Copy(shippedContent, _content);
+        TestSupport.FolderCopy.Copy(shippedContent, _content);
         Files = Directory.GetFiles(_content, "*", SearchOption.AllDirectories)
             .Where(f => f.EndsWith(".yaml", StringComparison.Ordinal) || (f.EndsWith(".txt", StringComparison.Ordinal) && f.Contains("solutions", StringComparison.Ordinal)))
             .Select(f => Path.GetRelativePath(_content, f))
@@ -161,13 +161,6 @@ public sealed class FuzzTrial : IDisposable
             Console.SetOut(output);
             EventJournal.Current = new EventJournal(null);
         }
-    }
-
-    private static void Copy(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
     }
 
     public void Dispose()

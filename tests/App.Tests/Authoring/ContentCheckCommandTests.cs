@@ -31,15 +31,7 @@ public sealed class ContentCheckCommandTests : IDisposable
 
     private string Content => Path.Combine(_copy.Path, "content");
 
-    private void CopyShippedContent()
-    {
-        foreach (var file in Directory.EnumerateFiles(RepositoryFolder.Content, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(Content, Path.GetRelativePath(RepositoryFolder.Content, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
+    private void CopyShippedContent() => FolderCopy.Copy(RepositoryFolder.Content, Content);
 
     /// <summary>Replaces the first <paramref name="from"/> in a file of the copy and gives the
     /// line the change is on.</summary>

@@ -137,12 +137,7 @@ public sealed class RenderSmokeTests
         public FixtureContent()
         {
             Root = Path.Combine(Path.GetTempPath(), "render-content-" + Guid.NewGuid().ToString("N"));
-            foreach (var file in Directory.EnumerateFiles(ContentPath.Default, "*", SearchOption.AllDirectories))
-            {
-                var target = Path.Combine(Root, Path.GetRelativePath(ContentPath.Default, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
+            FolderCopy.Copy(ContentPath.Default, Root);
             var checker = Path.Combine(Root, RenderFixture.CheckerTexture);
             Directory.CreateDirectory(Path.GetDirectoryName(checker)!);
             var image = Raylib_cs.Raylib.GenImageChecked(64, 64, 32, 32, RenderFixture.CheckerA.ToRaylib(), RenderFixture.CheckerB.ToRaylib());
