@@ -173,8 +173,8 @@ public sealed class GameComposition : IDisposable
     private string ResolveDataFolder() => Engine.Storage.DataFolder.Resolve(Options.DataDirectory,
         ProductNames.DataFolderVariable, ProductNames.DataFolderName, _environment);
 
-    /// <summary>The journal beside the store; in memory when the store has already reported that
-    /// the folder cannot be written, so the player hears of it once.</summary>
+    /// <summary>The journal beside the store; in memory when the folder cannot be written, which
+    /// the store reports as it opens, so the player hears of it once.</summary>
     private EventJournal OpenJournal()
     {
         var journal = new EventJournal(Engine.Storage.DataFolder.WriteProblem(DataFolder) is null ? DataFolder : null);
