@@ -1,10 +1,11 @@
 namespace Platform;
 
 /// <summary>
-/// The random choices every stand-in makes, each drawn from the stand-in's own seeded sequence:
-/// whether something that fails at a rate fails this time, and how much latency a jitter
-/// setting adds. A rate or jitter of 0 draws nothing, so switching one off leaves the draws of
-/// every other choice where they were.
+/// The random choices of the stand-ins' start-ups, answers and sends, each drawn from the
+/// stand-in's own seeded sequence: whether something that fails at a rate fails this time, and
+/// how much latency a jitter setting adds. A rate or jitter of 0 draws nothing, so switching one
+/// off leaves the draws of every other choice where they were. The ad formats' loads and shows
+/// keep draws of their own (a jitter of 0 still draws), so a seed replays the same ads and revenues.
 /// </summary>
 internal static class SeededDraws
 {
